@@ -1,0 +1,291 @@
+using Engine.Input;
+using Engine.Logging;
+using Engine.Maths;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Everything a running game has: the loaded scenes, the frame clock, the input state, the
+/// preference store, the log, the scene catalog and the platform services. The host creates it,
+/// makes it current, and steps it one frame at a time.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private long _nextObjectId;
+
+    /// <summary>Creates a world; it does nothing until made current and started.</summary>
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Preferences = options.Preferences ?? new PreferenceStore(null, Log);
+        Random = options.Random ?? new RandomSource(options.Seed);
+        NewGuid = options.NewGuid ?? Guid.NewGuid;
+        IsMobilePlatform = options.IsMobilePlatform;
+        Catalog = options.Catalog ?? new SceneCatalog();
+        Types = new TypeInfoCache();
+        Clock = new FrameClock();
+        Input = new InputState();
+        Input.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+        Routines = new RoutineScheduler(this);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneLoader(this);
+    }
+
+    /// <summary>The world the game's static entry points use; set by whoever created the world.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Makes this world the current one.</summary>
+    public World MakeCurrent()
+    {
+        Current = this;
+        return this;
+    }
+
+    /// <summary>The log.</summary>
+    public Log Log { get; }
+
+    /// <summary>The preference store.</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>The shared, seedable random source.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Makes new 128-bit identifiers; replaceable for tests.</summary>
+    public Func<Guid> NewGuid { get; set; }
+
+    /// <summary>The frame clocks.</summary>
+    public FrameClock Clock { get; }
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The build's scene list.</summary>
+    public SceneCatalog Catalog { get; }
+
+    /// <summary>Scene loading and the loaded scenes.</summary>
+    public SceneLoader Scenes { get; }
+
+    /// <summary>The routines and delayed calls.</summary>
+    public RoutineScheduler Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal TypeInfoCache Types { get; }
+
+    /// <summary>The drawing surface's width in pixels (a virtual size when headless).</summary>
+    public int ScreenWidth => Input.ScreenWidth;
+
+    /// <summary>The drawing surface's height in pixels.</summary>
+    public int ScreenHeight => Input.ScreenHeight;
+
+    /// <summary>Sets the drawing surface's size (the host does this when the window changes).</summary>
+    public void SetScreenSize(int width, int height) => Input.SetScreenSize(width, height);
+
+    /// <summary>True on phones and tablets; false on the desktop.</summary>
+    public bool IsMobilePlatform { get; set; }
+
+    /// <summary>True once something asked the game to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        Log.Info("Application quit requested.");
+    }
+
+    /// <summary>Registers a platform service by its type (physics, audio, interface ...).</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        if (service is IFrameSystem system && !_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    /// <summary>A service registered before, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>A service registered before, made with <paramref name="create"/> when missing.</summary>
+    public T GetOrAddService<T>(Func<World, T> create) where T : class
+    {
+        var service = GetService<T>();
+        if (service == null)
+        {
+            service = create(this);
+            SetService(service);
+        }
+        return service;
+    }
+
+    /// <summary>Adds a system that runs at the frame's fixed phases, in the order added.</summary>
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    internal void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].Run(phase);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{_systems[i].GetType().Name} failed in the {phase} phase: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Loads the build's first scene (or <paramref name="sceneName"/>) at once.</summary>
+    public void Start(string? sceneName = null) => Scenes.LoadFirst(sceneName ?? Catalog.FirstScene);
+
+    /// <summary>Runs one frame with this real frame delta and input snapshot.</summary>
+    public void Step(float deltaSeconds, InputSnapshot? input = null) => Lifecycle.Step(deltaSeconds, input);
+
+    /// <summary>Saves the preference store; the host calls this on an orderly quit.</summary>
+    public void Shutdown()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences could not be saved at quit: {e.Message}");
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+        foreach (var service in _services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+    }
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    internal Scene? SceneForNewObjectsOverride { get; set; }
+
+    internal Scene SceneForNewObjects => SceneForNewObjectsOverride ?? Scenes.ActiveScene;
+
+    internal void KeepAcrossLoads(SceneObject root) => Scenes.Keep(root);
+
+    internal void BeforeReparent(SceneObject obj)
+    {
+    }
+
+    /// <summary>The loaded scenes: the active one first, then the scene of kept objects.</summary>
+    public IEnumerable<Scene> LoadedScenes => Scenes.LoadedScenes;
+
+    /// <summary>Every object of the loaded scenes, depth first in order; inactive ones only when asked.</summary>
+    public IEnumerable<SceneObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in LoadedScenes)
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                foreach (var o in Walk(root, includeInactive))
+                {
+                    yield return o;
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject obj, bool includeInactive)
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
+        {
+            yield break;
+        }
+        yield return obj;
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            foreach (var o in Walk(child.Owner, includeInactive))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>The first component of a type on an active object of the loaded scenes (scene order), or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in AllObjects(includeInactive: false))
+        {
+            foreach (var c in o.components)
+            {
+                if (c is T t && !c.IsDestroyed && c.Enabled)
+                {
+                    return t;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type in the loaded scenes, in scene order; inactive objects only when asked.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects(includeInactive))
+        {
+            foreach (var c in o.components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    list.Add(t);
+                }
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first active object with exactly this name in the loaded scenes, or null.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in AllObjects(includeInactive: false))
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
+    public SceneObject? FindObjectWithTag(string tag)
+    {
+        foreach (var o in AllObjects(includeInactive: false))
+        {
+            if (o.Tag == tag)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with this tag in the loaded scenes.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToList();
+}

@@ -1,0 +1,317 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Routines;
+
+/// <summary>Runs the routines and delayed calls of one world.</summary>
+public sealed class RoutineScheduler
+{
+    private const int WaitNextFrame = 0, WaitScaled = 1, WaitReal = 2, WaitCondition = 3, WaitOperation = 4;
+
+    private readonly World _world;
+    private List<Routine> _routines = new();
+    private List<Routine> _spare = new();
+    private readonly List<DelayedCall> _calls = new();
+
+    private sealed class DelayedCall
+    {
+        public Component Host = null!;
+        public Action Action = null!;
+        public double Due;
+        public int Frame;
+        public bool Cancelled;
+    }
+
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>How many routines are running.</summary>
+    public int Count => _routines.Count(r => !r.IsDone);
+
+    internal Routine Start(Component host, IEnumerator steps)
+    {
+        if (host.IsDestroyed || !host.Owner.ActiveInHierarchy)
+        {
+            _world.Log.Warning($"Routine not started: '{host.Owner.Name}' is inactive ({host.GetType().Name}).", host);
+            DisposeQuietly(steps);
+            return Routine.Ended();
+        }
+        var routine = new Routine { host = host, scheduler = this };
+        routine.stack.Push(steps);
+        (host.routines ??= new List<Routine>()).Add(routine);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.IsDone)
+        {
+            return;
+        }
+        End(routine);
+    }
+
+    internal void StopAll(Component host)
+    {
+        if (host.routines == null)
+        {
+            return;
+        }
+        var list = host.routines.ToArray();
+        foreach (var r in list)
+        {
+            Stop(r);
+        }
+    }
+
+    internal void CallLater(Component host, Action action, float seconds)
+    {
+        _calls.Add(new DelayedCall
+        {
+            Host = host,
+            Action = action,
+            Due = _world.Clock.TimeAsDouble + seconds,
+            Frame = _world.Clock.FrameCount,
+        });
+    }
+
+    internal void CancelCalls(Component host)
+    {
+        foreach (var call in _calls)
+        {
+            if (call.Host == host)
+            {
+                call.Cancelled = true;
+            }
+        }
+    }
+
+    /// <summary>Resumes every routine whose wait is over, in the order they were started.</summary>
+    internal void StepRoutines()
+    {
+        var list = _routines;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = list[i];
+            if (!r.IsDone && WaitIsOver(r))
+            {
+                Advance(r);
+            }
+        }
+        // Drop ended routines without disturbing the order of the others.
+        bool anyDone = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].IsDone)
+            {
+                anyDone = true;
+                break;
+            }
+        }
+        if (anyDone)
+        {
+            _spare.Clear();
+            foreach (var r in list)
+            {
+                if (!r.IsDone)
+                {
+                    _spare.Add(r);
+                }
+            }
+            (_routines, _spare) = (_spare, _routines);
+        }
+    }
+
+    /// <summary>Makes every delayed call that has come due.</summary>
+    internal void StepCalls()
+    {
+        if (_calls.Count == 0)
+        {
+            return;
+        }
+        var now = _world.Clock.TimeAsDouble;
+        var frame = _world.Clock.FrameCount;
+        var due = new List<DelayedCall>();
+        foreach (var call in _calls)
+        {
+            if (!call.Cancelled && call.Frame < frame && now >= call.Due - 1e-9)
+            {
+                due.Add(call);
+            }
+        }
+        _calls.RemoveAll(c => c.Cancelled || due.Contains(c));
+        foreach (var call in due)
+        {
+            if (call.Cancelled || call.Host.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                call.Action();
+            }
+            catch (Exception e)
+            {
+                _world.Lifecycle.ReportException(call.Host, "delayed call", e);
+            }
+        }
+    }
+
+    /// <summary>Ends every routine of a host whose object was deactivated or which is being destroyed.</summary>
+    internal void EndHostRoutines(Component host)
+    {
+        if (host.routines == null || host.routines.Count == 0)
+        {
+            return;
+        }
+        foreach (var r in host.routines.ToArray())
+        {
+            Stop(r);
+        }
+    }
+
+    internal void ForgetCalls(Component host) => CancelCalls(host);
+
+    private bool WaitIsOver(Routine r)
+    {
+        var clock = _world.Clock;
+        if (r.waitFrame >= clock.FrameCount)
+        {
+            return false;
+        }
+        return r.waitKind switch
+        {
+            WaitNextFrame => true,
+            WaitScaled => clock.TimeAsDouble >= r.waitUntil - 1e-9,
+            WaitReal => clock.RealTimeAsDouble >= r.waitUntil - 1e-9,
+            WaitCondition => CheckCondition(r),
+            WaitOperation => r.waitOperation == null || r.waitOperation.IsDone,
+            _ => true,
+        };
+    }
+
+    private bool CheckCondition(Routine r)
+    {
+        try
+        {
+            return r.waitCondition == null || r.waitCondition();
+        }
+        catch (Exception e)
+        {
+            _world.Lifecycle.ReportException(r.host!, "routine condition", e);
+            End(r);
+            return false;
+        }
+    }
+
+    /// <summary>Runs the routine's steps up to its next wait.</summary>
+    private void Advance(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            if (r.stack.Count == 0)
+            {
+                End(r);
+                return;
+            }
+            var top = r.stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _world.Lifecycle.ReportException(r.host!, "routine", e);
+                End(r);
+                return;
+            }
+            if (r.IsDone)
+            {
+                // The step stopped its own routine.
+                return;
+            }
+            if (!moved)
+            {
+                r.stack.Pop();
+                DisposeQuietly(top);
+                continue;
+            }
+            var yielded = top.Current;
+            var clock = _world.Clock;
+            r.waitFrame = clock.FrameCount;
+            r.waitCondition = null;
+            r.waitOperation = null;
+            switch (yielded)
+            {
+                case null:
+                case Wait.NextFrameWait:
+                    r.waitKind = WaitNextFrame;
+                    return;
+                case Wait.SecondsWait s:
+                    r.waitKind = s.Real ? WaitReal : WaitScaled;
+                    r.waitUntil = (s.Real ? clock.RealTimeAsDouble : clock.TimeAsDouble) + s.Duration;
+                    return;
+                case Wait.ConditionWait c:
+                    r.waitKind = WaitCondition;
+                    r.waitCondition = c.Condition;
+                    return;
+                case IAsyncOperation op:
+                    r.waitKind = WaitOperation;
+                    r.waitOperation = op;
+                    return;
+                case IEnumerator nested:
+                    r.stack.Push(nested);
+                    continue;
+                default:
+                    r.waitKind = WaitNextFrame;
+                    return;
+            }
+        }
+    }
+
+    private void End(Routine r)
+    {
+        if (r.IsDone)
+        {
+            return;
+        }
+        r.IsDone = true;
+        r.host?.routines?.Remove(r);
+        while (r.stack.Count > 0)
+        {
+            var it = r.stack.Pop();
+            try
+            {
+                (it as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                if (r.host != null)
+                {
+                    _world.Lifecycle.ReportException(r.host, "routine cleanup", e);
+                }
+            }
+        }
+        r.waitCondition = null;
+        r.waitOperation = null;
+    }
+
+    private static void DisposeQuietly(IEnumerator it)
+    {
+        try
+        {
+            (it as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Nothing ran yet; a failing cleanup of a refused routine has nothing to release.
+        }
+    }
+}

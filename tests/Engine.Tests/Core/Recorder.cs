@@ -1,0 +1,21 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+/// <summary>A component that writes each lifecycle callback it gets into a shared list.</summary>
+public class Recorder : Component
+{
+    public List<string> Events = new();
+    public string Label = "";
+    public Action<Recorder>? OnCreateAction, OnEnableAction, OnFirstFrameAction, OnFrameAction, OnDestroyAction;
+
+    private string L => Label.Length > 0 ? Label : Owner.Name;
+
+    protected internal override void OnCreate() { Events.Add($"{L}.create"); OnCreateAction?.Invoke(this); }
+    protected internal override void OnEnable() { Events.Add($"{L}.enable"); OnEnableAction?.Invoke(this); }
+    protected internal override void OnFirstFrame() { Events.Add($"{L}.first"); OnFirstFrameAction?.Invoke(this); }
+    protected internal override void OnFrame() { Events.Add($"{L}.frame"); OnFrameAction?.Invoke(this); }
+    protected internal override void OnAfterFrame() => Events.Add($"{L}.after");
+    protected internal override void OnDisable() => Events.Add($"{L}.disable");
+    protected internal override void OnDestroy() { Events.Add($"{L}.destroy"); OnDestroyAction?.Invoke(this); }
+}
