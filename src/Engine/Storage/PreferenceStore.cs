@@ -20,6 +20,17 @@ public sealed class PreferenceStore
         _log = log;
     }
 
+    /// <summary>The preference file's usual place: $XDG_CONFIG_HOME (else ~/.config), then siaga-banjir/preferences.json.</summary>
+    public static string DefaultFilePath()
+    {
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config))
+        {
+            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        }
+        return Path.Combine(config, "siaga-banjir", "preferences.json");
+    }
+
     /// <summary>The file the store is saved to, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
