@@ -151,6 +151,19 @@ public class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Load_FreesAndShowsTheCursor()
+    {
+        RegisterScenes();
+        _t.World.Start("One");
+        _t.World.Input.CursorLocked = true;
+        _t.World.Input.CursorVisible = false;
+        _t.World.Scenes.Load("Two");
+        _t.Step();
+        Assert.False(_t.World.Input.CursorLocked);
+        Assert.True(_t.World.Input.CursorVisible);
+    }
+
+    [Fact]
     public void Start_LoadsTheFirstSceneOfTheBuild()
     {
         RegisterScenes();
