@@ -20,6 +20,14 @@ public class PreferenceStoreTests : IDisposable
 
     private static Dictionary<string, object> OnDisk(string path) => PreferenceFile.Read(File.ReadAllBytes(path));
 
+    /// <summary>The text of the one line logged so far, which must be of the given level.</summary>
+    private string OnlyLine(LogLevel level)
+    {
+        var line = Assert.Single(_t.Logs.Entries);
+        Assert.Equal(level, line.Level);
+        return line.Text;
+    }
+
     private void WriteGood(string path, string key, string value)
     {
         File.WriteAllBytes(path, PreferenceFile.Write(new Dictionary<string, object> { [key] = value }));
@@ -192,10 +200,9 @@ public class PreferenceStoreTests : IDisposable
         var store = Open();
 
         Assert.Equal("Sari", store.GetString("Player_Username"));
-        var line = Assert.Single(_t.Logs.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Contains(FilePath, line.Text);
-        Assert.Contains("restored from the backup", line.Text);
+        var line = OnlyLine(LogLevel.Error);
+        Assert.Contains(FilePath, line);
+        Assert.Contains("restored from the backup", line);
         Assert.Equal(content, File.ReadAllBytes(PreferenceStore.CorruptPathFor(FilePath)));
         Assert.False(File.Exists(FilePath), kind);
 
@@ -216,9 +223,7 @@ public class PreferenceStoreTests : IDisposable
         var store = Open();
 
         Assert.False(store.HasKey("Player_ID"));
-        var line = Assert.Single(_t.Logs.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Contains("there is no backup", line.Text);
+        Assert.Contains("there is no backup", OnlyLine(LogLevel.Error));
         store.SetString("Player_ID", "MV-1");
         store.Save();
         Assert.Equal("{\"string\":{\"Player_ID\":", File.ReadAllText(PreferenceStore.CorruptPathFor(FilePath)));
@@ -233,9 +238,7 @@ public class PreferenceStoreTests : IDisposable
         var store = Open();
 
         Assert.False(store.HasKey("x"));
-        var line = Assert.Single(_t.Logs.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Contains("could not be read either", line.Text);
+        Assert.Contains("could not be read either", OnlyLine(LogLevel.Error));
         Assert.Equal("{", File.ReadAllText(PreferenceStore.CorruptPathFor(FilePath)));
         Assert.Equal("[", File.ReadAllText(PreferenceStore.CorruptPathFor(Backup)));
     }
@@ -248,9 +251,7 @@ public class PreferenceStoreTests : IDisposable
         var store = Open();
 
         Assert.Equal("MV-1A2B3C4D", store.GetString("Player_ID"));
-        var line = Assert.Single(_t.Logs.Entries);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains("is missing", line.Text);
+        Assert.Contains("is missing", OnlyLine(LogLevel.Warning));
     }
 
     [Fact]
@@ -263,7 +264,7 @@ public class PreferenceStoreTests : IDisposable
 
         var store = Open();
         Assert.Equal("Sari", store.GetString("Player_Username"));
-        Assert.Contains("will not save over it", Assert.Single(_t.Logs.Entries).Text);
+        Assert.Contains("will not save over it", OnlyLine(LogLevel.Error));
 
         store.SetString("Player_Username", "Dewi");
         store.Save();
@@ -286,9 +287,7 @@ public class PreferenceStoreTests : IDisposable
 
         store.Save();
 
-        var line = Assert.Single(_t.Logs.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith("Preferences could not be saved", line.Text);
+        Assert.StartsWith("Preferences could not be saved", OnlyLine(LogLevel.Error));
         Assert.Equal(1, store.GetInt("a"));
     }
 
