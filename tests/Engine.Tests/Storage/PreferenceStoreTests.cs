@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Engine.Logging;
 using Engine.Storage;
@@ -68,23 +67,15 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void Save_WritesFloatsWithADecimalPoint_UnderACommaCulture()
     {
-        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
-        comma.NumberFormat.NumberDecimalSeparator = ",";
-        var previous = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = comma;
-        try
-        {
-            var store = Open();
-            store.SetFloat("Volume_BGM", 0.75f);
-            store.Save();
-            var text = File.ReadAllText(FilePath);
-            Assert.Contains("\"Volume_BGM\": 0.75", text);
-            Assert.Equal(0.75f, Open().GetFloat("Volume_BGM"));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
-        }
+        using var culture = new CommaCulture();
+        var store = Open();
+        store.SetFloat("Volume_BGM", 0.75f);
+        store.SetFloat("offset", -1234.5f);
+        store.Save();
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"Volume_BGM\": 0.75", text);
+        Assert.Contains("\"offset\": -1234.5", text);
+        Assert.Equal(0.75f, Open().GetFloat("Volume_BGM"));
     }
 
     [Fact]
