@@ -1,12 +1,15 @@
 namespace Engine.Net;
 
-/// <summary>Sends web requests with the framework's HTTP client, with its default time-out and no retry.</summary>
+/// <summary>
+/// Sends web requests with the framework's HTTP client: its default time-out, no retry, the system's
+/// proxy settings (addresses on this machine always directly).
+/// </summary>
 public sealed class HttpWebTransport : IWebTransport, IDisposable
 {
     /// <summary>The error text when no connection to the server could be made.</summary>
     public const string CannotConnect = "Cannot connect to destination host";
 
-    private readonly HttpClient _client = new();
+    private readonly HttpClient _client = new(new SocketsHttpHandler { Proxy = new DirectLoopbackProxy(HttpClient.DefaultProxy) });
 
     /// <inheritdoc />
     public async Task<WebResponse> PostAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, CancellationToken cancellation)

@@ -54,7 +54,8 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
 
     /// <summary>
     /// Why the request failed: "Cannot connect to destination host", "HTTP/1.1 &lt;code&gt; &lt;reason&gt;"
-    /// for a status of 400 or above, or another transfer error; null until done and on success.
+    /// for a status of 400 or above, another transfer error, or <see cref="Cancelled"/>; null until
+    /// done and on success.
     /// </summary>
     public string? Error => _done ? _error : null;
 
@@ -112,6 +113,9 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
         return this;
     }
 
+    /// <summary>The error text of a request disposed before its outcome arrived.</summary>
+    public const string Cancelled = "The request was cancelled";
+
     /// <summary>Cancels a transfer still in flight and lets go of the body and the response.</summary>
     public void Dispose()
     {
@@ -121,6 +125,10 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
         }
         _disposed = true;
         _body = null;
+        if (!_done)
+        {
+            _error = Cancelled;
+        }
         if (_cancellation != null)
         {
             _cancellation.Cancel();

@@ -172,6 +172,7 @@ public class PostRequestTests : IDisposable
         Assert.True(_receiver.WaitForClientClose(1, SafetyNet));
         Assert.True(sender.Request!.IsDone);
         Assert.False(sender.Request.IsSuccess);
+        Assert.Equal(PostRequest.Cancelled, sender.Request.Error);
         _t.Step(5);
         Assert.False(sender.Finished);
         Assert.Empty(_t.Logs.Entries);

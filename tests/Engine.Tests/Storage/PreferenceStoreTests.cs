@@ -145,8 +145,9 @@ public class PreferenceStoreTests : IDisposable
     public void Shutdown_SavesValuesNotSavedBefore()
     {
         _t.World.Preferences.SetFloat("Volume_BGM", 0.25f);
+        Assert.Empty(SavedPreferences.Read(_t));
         _t.World.Shutdown();
-        Assert.Equal(0.25f, OnDisk(FilePath)["Volume_BGM"]);
+        Assert.Equal(0.25f, SavedPreferences.Read(_t)["Volume_BGM"]);
     }
 
     [Fact]
