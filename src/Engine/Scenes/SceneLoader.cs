@@ -152,6 +152,10 @@ public sealed class SceneLoader
         }
         old.IsLoaded = false;
 
+        // Every scene starts with a free, visible cursor; a scene that wants it locked says so.
+        _world.Input.CursorLocked = false;
+        _world.Input.CursorVisible = true;
+
         var scene = new Scene(_world, name, _world.Catalog.IndexOf(name));
         _active = scene;
         try
