@@ -56,9 +56,8 @@ public readonly record struct Color(float R, float G, float B, float A)
         for (var i = 0; i < (text.Length - 1) / 2; i++)
         {
             var pair = text.AsSpan(1 + 2 * i, 2);
-            // HexNumber alone still allows surrounding spaces, so check each digit first.
-            if (!char.IsAsciiHexDigit(pair[0]) || !char.IsAsciiHexDigit(pair[1])
-                || !byte.TryParse(pair, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+            // The hex specifier alone admits no spaces or signs, only the two digits.
+            if (!byte.TryParse(pair, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
             {
                 return false;
             }

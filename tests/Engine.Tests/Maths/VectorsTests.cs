@@ -13,8 +13,18 @@ public class VectorsTests
     public void NormalizedOrZero_GivesZero_WhenLengthAtMost1e5(float x, float y, float z, float ex, float ey, float ez)
     {
         MathAssert.Near(new Vector3(ex, ey, ez), Vectors.NormalizedOrZero(new Vector3(x, y, z)), 1e-6f);
-        var flat = Vectors.NormalizedOrZero(new Vector2(x, y + z));
-        Assert.Equal(ex == 0f && ey == 0f && ez == 0f ? 0f : 1f, flat.Length(), 5);
+    }
+
+    [Theory]
+    [InlineData(3f, 4f, 0.6f, 0.8f)]
+    [InlineData(0f, 1e-5f, 0f, 0f)]
+    [InlineData(-2e-5f, 0f, -1f, 0f)]
+    public void NormalizedOrZero_GivesZero_WhenFlatLengthAtMost1e5(float x, float y, float ex, float ey)
+    {
+        var result = Vectors.NormalizedOrZero(new Vector2(x, y));
+
+        Assert.Equal(ex, result.X, 5);
+        Assert.Equal(ey, result.Y, 5);
     }
 
     public static TheoryData<Vector3, Vector3, float, Vector3> Moves => new()
