@@ -13,6 +13,9 @@ namespace Engine.Net;
 /// </summary>
 public sealed class PostRequest : IAsyncOperation, IDisposable
 {
+    /// <summary>The error text of a request disposed before its outcome arrived.</summary>
+    public const string Cancelled = "The request was cancelled";
+
     private readonly IWebTransport _transport;
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private byte[]? _body;
@@ -112,9 +115,6 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
         _ = Task.Run(() => TransferAsync(headers, body, token));
         return this;
     }
-
-    /// <summary>The error text of a request disposed before its outcome arrived.</summary>
-    public const string Cancelled = "The request was cancelled";
 
     /// <summary>Cancels a transfer still in flight and lets go of the body and the response.</summary>
     public void Dispose()
