@@ -66,6 +66,9 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         }
     }
 
+    /// <summary>Set when an element appeared since the last layout, so the pointer routing lays out first.</summary>
+    internal bool LayoutNeeded { get; set; }
+
     /// <summary>Selects a control (null clears the selection).</summary>
     public void Select(Control? control) => Selected = control;
 
@@ -86,6 +89,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
     /// <summary>Lays out every enabled canvas for the current screen size.</summary>
     public void LayoutAll()
     {
+        LayoutNeeded = false;
         SortCanvases();
         foreach (var canvas in _canvases.ToArray())
         {
@@ -257,7 +261,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         var input = _world.Input;
         bool activity = input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonUp(MouseButton.Left)
             || input.MouseWheel != 0f || input.Touches.Count > 0;
-        if (activity)
+        if (activity || LayoutNeeded)
         {
             // Elements made since the last layout (a scene that just loaded) must be hit where they will be drawn.
             LayoutAll();

@@ -173,6 +173,9 @@ public sealed class UiRect : Component
         }
     }
 
+    /// <inheritdoc />
+    protected internal override void OnEnable() => InterfaceEvents.For(World).LayoutNeeded = true;
+
     internal void Register(UiComponent component)
     {
         switch (component)

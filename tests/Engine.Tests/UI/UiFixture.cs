@@ -66,13 +66,17 @@ public sealed class UiFixture : IDisposable
         return image;
     }
 
-    /// <summary>A button with an image: a centred box of this size at this position.</summary>
-    public Button Button(string name, Component parent, Vector2 position, Vector2 size, Color? color = null)
+    /// <summary>A centred element of this size at this position with an image.</summary>
+    public UiRect Box(string name, Component parent, Vector2 position, Vector2 size, Color? color = null)
     {
         var rect = Element(name, parent, V(0.5f, 0.5f), V(0.5f, 0.5f), V(0.5f, 0.5f), position, size);
         Paint(rect, color ?? Color.White);
-        return rect.Owner.AddComponent<Button>();
+        return rect;
     }
+
+    /// <summary>A button with an image: a centred box of this size at this position.</summary>
+    public Button Button(string name, Component parent, Vector2 position, Vector2 size, Color? color = null) =>
+        Box(name, parent, position, size, color).Owner.AddComponent<Button>();
 
     /// <summary>Lays out everything now.</summary>
     public void Layout() => Events.LayoutAll();
