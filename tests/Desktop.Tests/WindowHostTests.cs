@@ -140,6 +140,42 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void ResizedWindow_ReachesWorldAndFlipsPointer_InNextFrame()
+    {
+        _host.Open();
+        _host.StepFrame();
+
+        Raylib.SetWindowSize(800, 600);
+        _input.MoveMouseTo(new Vector2(10, 20));
+        _host.StepFrame();
+
+        Assert.Equal((800, 600), _probe.Screen);
+        Assert.Equal((800, 600), (_test.World.ScreenWidth, _test.World.ScreenHeight));
+        Assert.Equal(new Vector2(10, 580), _probe.MousePositions[^1]);
+    }
+
+    [WindowFact]
+    public void F11_TogglesFullscreenAndBack_RestoringWindowSize()
+    {
+        _host.Open();
+
+        _input.TapKey(Key.F11);
+        _host.StepFrame();
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var fullSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        var monitorSize = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        _input.TapKey(Key.F11);
+        _host.StepFrame();
+        _host.StepFrame();
+
+        Assert.True(fullscreen);
+        Assert.Equal(monitorSize, fullSize);
+        Assert.False(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        Assert.Equal((1280, 720), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    [WindowFact]
     public void CursorWish_IsAppliedToWindow_AfterTheFrame()
     {
         _host.Open();
