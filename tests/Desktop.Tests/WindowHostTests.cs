@@ -115,7 +115,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void Close_StopsModulesAndEndsLoop_AfterQuitRequest()
+    public void Close_StopsModulesSavesPreferencesAndEndsLoop_AfterQuitRequest()
     {
         var module = new RectangleModule(0, new Rectangle(0, 0, 10, 10), Color.Red);
         _host.AddModule(module);
@@ -124,6 +124,7 @@ public sealed class WindowHostTests : IDisposable
         {
             if (p.Deltas.Count == 2)
             {
+                p.World.Preferences.SetString("PlayerName", "Sari");
                 p.World.RequestQuit();
             }
         };
@@ -137,6 +138,7 @@ public sealed class WindowHostTests : IDisposable
         Assert.False(_host.IsOpen);
         Assert.False(Raylib.IsWindowReady());
         Assert.False(_host.StepFrame());
+        Assert.Equal("Sari", SavedPreferences.Read(_test)["PlayerName"]);
     }
 
     [WindowFact]
