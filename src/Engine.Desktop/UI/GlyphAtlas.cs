@@ -37,6 +37,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>True for the bold weight.</summary>
     public bool Bold { get; }
 
+    /// <summary>The renderer's frame number when the atlas was last drawn from.</summary>
+    public long LastUsedFrame { get; set; }
+
     /// <summary>The packed texture.</summary>
     public Texture2D Texture => _texture;
 

@@ -29,6 +29,9 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly Dictionary<Picture, (Texture2D Texture, int Version)> _pictures = new();
     private FontFileCache _files = new(FontSet.DefaultFolder);
     private FontSet? _fonts;
+    private long _frame;
+
+    private const int MaximumAtlases = 24;
 
     /// <inheritdoc />
     public int DrawOrder => 100;
@@ -55,6 +58,7 @@ public sealed class InterfaceRenderer : IDesktopModule
             ReleaseAtlases();
             _fonts = events.Fonts;
         }
+        _frame++;
         _builder.Build(world, _list);
         int screenHeight = Raylib.GetScreenHeight();
         bool clipping = false;
@@ -90,6 +94,7 @@ public sealed class InterfaceRenderer : IDesktopModule
         {
             Raylib.EndScissorMode();
         }
+        DropUnusedAtlases();
     }
 
     /// <inheritdoc />
@@ -101,6 +106,23 @@ public sealed class InterfaceRenderer : IDesktopModule
             Raylib.UnloadTexture(texture);
         }
         _pictures.Clear();
+    }
+
+    private void DropUnusedAtlases()
+    {
+        // Resizing the window asks for new sizes; atlases of sizes no longer drawn are let go.
+        if (_atlases.Count <= MaximumAtlases)
+        {
+            return;
+        }
+        foreach (var (key, atlas) in _atlases.ToArray())
+        {
+            if (atlas.LastUsedFrame != _frame)
+            {
+                atlas.Dispose();
+                _atlases.Remove(key);
+            }
+        }
     }
 
     private void ReleaseAtlases()
@@ -118,19 +140,33 @@ public sealed class InterfaceRenderer : IDesktopModule
         {
             return;
         }
-        int size = Math.Clamp((int)MathF.Round(command.PixelSize), 4, 512);
+        if (command.PixelSize <= 0.5f)
+        {
+            return;
+        }
+        int size = Math.Clamp((int)MathF.Round(command.RasterSize > 0f ? command.RasterSize : command.PixelSize), 4, 512);
         if (!_atlases.TryGetValue((size, command.Bold), out var atlas))
         {
             atlas = new GlyphAtlas(_fonts, _files, size, command.Bold, StartingCharacters);
             _atlases[(size, command.Bold)] = atlas;
         }
+        atlas.LastUsedFrame = _frame;
         if (!atlas.TryGet(command.Codepoint, out var entry))
         {
             return;
         }
-        float penX = MathF.Round(command.Area.X);
-        float baseline = MathF.Round(screenHeight - command.Area.Y);
-        var target = new Rectangle(penX + entry.Left - Padding, baseline + entry.Top - Padding, entry.Source.Width + 2 * Padding, entry.Source.Height + 2 * Padding);
+        // At the raster size the glyph is drawn pixel for pixel; a scaled element stretches it.
+        float scale = command.PixelSize / size;
+        bool exact = MathF.Abs(scale - 1f) < 0.02f;
+        float penX = exact ? MathF.Round(command.Area.X) : command.Area.X;
+        float baseline = screenHeight - command.Area.Y;
+        baseline = exact ? MathF.Round(baseline) : baseline;
+        if (exact)
+        {
+            scale = 1f;
+        }
+        var target = new Rectangle(penX + (entry.Left - Padding) * scale, baseline + (entry.Top - Padding) * scale,
+            (entry.Source.Width + 2 * Padding) * scale, (entry.Source.Height + 2 * Padding) * scale);
         var source = new Rectangle(entry.Source.X - Padding, entry.Source.Y - Padding, entry.Source.Width + 2 * Padding, entry.Source.Height + 2 * Padding);
         Raylib.DrawTexturePro(atlas.Texture, source, target, Vector2.Zero, 0f, ToRaylib(command.Color));
     }

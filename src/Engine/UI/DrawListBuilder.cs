@@ -147,6 +147,7 @@ public sealed class DrawListBuilder
         var layout = label.CurrentLayout;
         var scale = rect.screenScale;
         float pixelSize = label.FontSize * MathF.Abs(scale.Y);
+        float rasterSize = label.FontSize * (rect.canvas?.ScaleFactor ?? 1f);
         int limit = Math.Min(label.MaxVisibleCharacters, layout.CharacterCount);
         var characters = layout.Characters;
         var tint = label.Tint;
@@ -163,7 +164,7 @@ public sealed class DrawListBuilder
                 glyphColor = new Color(tag.R * tint.R, tag.G * tint.G, tag.B * tint.B, tag.A * color.A);
             }
             var pen = new RectArea(area.X + c.X * scale.X, area.Y + c.Baseline * scale.Y, 0f, 0f);
-            _list.Commands.Add(new DrawCommand(DrawCommandKind.Glyph, pen, glyphColor, null, c.Codepoint, c.Face, pixelSize, c.Bold));
+            _list.Commands.Add(new DrawCommand(DrawCommandKind.Glyph, pen, glyphColor, null, c.Codepoint, c.Face, pixelSize, c.Bold, RasterSize: rasterSize));
         }
     }
 
