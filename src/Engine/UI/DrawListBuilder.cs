@@ -22,6 +22,11 @@ public sealed class DrawListBuilder
     public void Build(World world, DrawList list)
     {
         var events = InterfaceEvents.For(world);
+        if (events.LayoutNeeded)
+        {
+            // Elements made after the frame's layout (a scene loaded at its end) are placed before they are drawn.
+            events.LayoutAll();
+        }
         _list = list;
         _realTime = world.Clock.RealTime;
         _selected = events.Selected;

@@ -96,4 +96,14 @@ public class DrawListTests : IDisposable
         label.MaxVisibleCharacters = 0;
         Assert.Empty(Build());
     }
+
+    [Fact]
+    public void Build_PlacesElementsMadeAfterTheFramesLayout_BeforeDrawingThem()
+    {
+        _f.T.Step();
+        var canvas = _f.Canvas("Late", 0);
+        Paint(_f.Stretched("BG", canvas), Color.Black);
+        new DrawListBuilder().Build(_f.World, _list);
+        LayoutTests.AssertRect(new RectArea(0, 0, 1920, 1080), Assert.Single(_list.Commands).Area);
+    }
 }
