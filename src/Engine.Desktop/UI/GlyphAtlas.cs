@@ -16,15 +16,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Padding = 2;
     private readonly FontSet _fonts;
     private readonly FontFileCache _files;
+    private readonly Action<string> _warn;
     private readonly HashSet<int> _codepoints;
     private readonly Dictionary<int, Entry> _entries = new();
     private Texture2D _texture;
     private bool _loaded;
 
-    public GlyphAtlas(FontSet fonts, FontFileCache files, int pixelSize, bool bold, IEnumerable<int> codepoints)
+    public GlyphAtlas(FontSet fonts, FontFileCache files, int pixelSize, bool bold, IEnumerable<int> codepoints, Action<string> warn)
     {
         _fonts = fonts;
         _files = files;
+        _warn = warn;
         PixelSize = pixelSize;
         Bold = bold;
         _codepoints = new HashSet<int>(codepoints.Where(c => fonts.FaceFor(c, bold) != null));
@@ -81,6 +83,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             var data = _files.Bytes(face);
             if (data == null)
             {
+                _warn($"The font file of '{face.Name}' could not be read; its characters are not drawn.");
                 continue;
             }
             var codes = group.ToArray();
@@ -94,6 +97,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
             if (glyphs == null)
             {
+                _warn($"The glyphs of '{face.Name}' at {PixelSize} px could not be rasterised; its characters are not drawn.");
                 continue;
             }
             float scale = loaderSize / (float)(face.AscenderUnits - face.DescenderUnits);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Logging;
 using Engine.UI;
 using Engine.UI.Text;
 using Raylib_cs;
@@ -30,6 +31,8 @@ public sealed class InterfaceRenderer : IDesktopModule
     private FontFileCache _files = new(FontSet.DefaultFolder);
     private FontSet? _fonts;
     private long _frame;
+    private Log? _log;
+    private readonly HashSet<string> _warned = new();
 
     private const int MaximumAtlases = 24;
 
@@ -46,6 +49,7 @@ public sealed class InterfaceRenderer : IDesktopModule
     public void Start(World world)
     {
         _fonts = InterfaceEvents.For(world).Fonts;
+        _log = world.Log;
         _files = new FontFileCache(FontSet.DefaultFolder);
     }
 
@@ -108,6 +112,14 @@ public sealed class InterfaceRenderer : IDesktopModule
         _pictures.Clear();
     }
 
+    private void WarnOnce(string message)
+    {
+        if (_warned.Add(message))
+        {
+            _log?.Warning(message);
+        }
+    }
+
     private void DropUnusedAtlases()
     {
         // Resizing the window asks for new sizes; atlases of sizes no longer drawn are let go.
@@ -147,7 +159,7 @@ public sealed class InterfaceRenderer : IDesktopModule
         int size = Math.Clamp((int)MathF.Round(command.RasterSize > 0f ? command.RasterSize : command.PixelSize), 4, 512);
         if (!_atlases.TryGetValue((size, command.Bold), out var atlas))
         {
-            atlas = new GlyphAtlas(_fonts, _files, size, command.Bold, StartingCharacters);
+            atlas = new GlyphAtlas(_fonts, _files, size, command.Bold, StartingCharacters, WarnOnce);
             _atlases[(size, command.Bold)] = atlas;
         }
         atlas.LastUsedFrame = _frame;
