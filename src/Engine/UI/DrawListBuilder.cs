@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Maths;
-using Engine.UI.Text;
 
 namespace Engine.UI;
 
@@ -22,6 +21,11 @@ public sealed class DrawListBuilder
     public void Build(World world, DrawList list)
     {
         var events = InterfaceEvents.For(world);
+        if (events.LayoutNeeded)
+        {
+            // Elements made after the frame's layout (a scene loaded at its end) are placed before they are drawn.
+            events.LayoutAll();
+        }
         _list = list;
         _realTime = world.Clock.RealTime;
         _selected = events.Selected;
@@ -147,6 +151,7 @@ public sealed class DrawListBuilder
         var layout = label.CurrentLayout;
         var scale = rect.screenScale;
         float pixelSize = label.FontSize * MathF.Abs(scale.Y);
+        float rasterSize = label.FontSize * (rect.canvas?.ScaleFactor ?? 1f);
         int limit = Math.Min(label.MaxVisibleCharacters, layout.CharacterCount);
         var characters = layout.Characters;
         var tint = label.Tint;
@@ -163,7 +168,7 @@ public sealed class DrawListBuilder
                 glyphColor = new Color(tag.R * tint.R, tag.G * tint.G, tag.B * tint.B, tag.A * color.A);
             }
             var pen = new RectArea(area.X + c.X * scale.X, area.Y + c.Baseline * scale.Y, 0f, 0f);
-            _list.Commands.Add(new DrawCommand(DrawCommandKind.Glyph, pen, glyphColor, null, c.Codepoint, c.Face, pixelSize, c.Bold));
+            _list.Commands.Add(new DrawCommand(DrawCommandKind.Glyph, pen, glyphColor, null, c.Codepoint, c.Face, pixelSize, c.Bold, RasterSize: rasterSize));
         }
     }
 

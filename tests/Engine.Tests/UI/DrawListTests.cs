@@ -89,7 +89,21 @@ public class DrawListTests : IDisposable
         Assert.Equal(new[] { 'A', 'b', 'c' }, glyphs.Select(g => (char)g.Codepoint));
         Assert.Equal(new Color(1, 0, 0, 128 / 255f * 0.5f), glyphs[2].Color);
         Assert.All(glyphs, g => Assert.Equal(label.FontSize, g.PixelSize));
+
+        // A scaled element draws its text smaller but keeps rasterising it at the canvas size.
+        label.Rect.LocalScale = V(0.5f, 0.5f);
+        Assert.All(Build(), g => Assert.Equal((label.FontSize / 2, label.FontSize), (g.PixelSize, g.RasterSize)));
         label.MaxVisibleCharacters = 0;
         Assert.Empty(Build());
+    }
+
+    [Fact]
+    public void Build_PlacesElementsMadeAfterTheFramesLayout_BeforeDrawingThem()
+    {
+        _f.T.Step();
+        var canvas = _f.Canvas("Late", 0);
+        Paint(_f.Stretched("BG", canvas), Color.Black);
+        new DrawListBuilder().Build(_f.World, _list);
+        LayoutTests.AssertRect(new RectArea(0, 0, 1920, 1080), Assert.Single(_list.Commands).Area);
     }
 }

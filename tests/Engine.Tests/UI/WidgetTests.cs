@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Maths;
+using Engine.Testing;
 using Engine.UI;
 using static Engine.Tests.UI.UiFixture;
 
@@ -247,5 +248,31 @@ public class WidgetTests : IDisposable
         field.Text = "";
         _f.T.Step();
         Assert.Equal(1f, field.Placeholder!.DrawnColor.A);
+    }
+
+    [Fact]
+    public void Copy_OfAButtonTemplate_KeepsItsLookAndSettings_AndClicksOnItsOwn()
+    {
+        var canvas = _f.Canvas("C", 0);
+        var template = Engine.Core.SceneObject.CreateTemplate("Slot");
+        var image = template.AddComponent<Image>();
+        image.Color = new Color(0.1f, 0.13f, 0.19f, 1f);
+        template.GetComponent<UiRect>()!.SizeDelta = V(110, 110);
+        var button = template.AddComponent<Button>();
+        button.Tints = button.Tints with { Pressed = new Color(0.5f, 0, 0, 1) };
+        var label = Engine.Core.SceneObject.CreateChild("Name", template).AddComponent<TextLabel>();
+        label.Text = "Senter";
+        label.Bold = true;
+
+        var copy = Engine.Core.SceneObject.Copy(template, canvas.Transform);
+        var copiedButton = copy.GetComponent<Button>()!;
+        int clicks = 0;
+        copiedButton.Click.AddListener(() => clicks++);
+        Assert.Equal(new Color(0.5f, 0, 0, 1), copiedButton.Tints.Pressed);
+        Assert.Same(copy.GetComponent<Image>(), copiedButton.TargetGraphic);
+        Assert.Equal(("Senter", true), (copy.Transform.Find("Name")!.Owner.GetComponent<TextLabel>()!.Text, copy.Transform.Find("Name")!.Owner.GetComponent<TextLabel>()!.Bold));
+        Assert.True(_f.T.ClickButton("Slot"));
+        Assert.Equal(1, clicks);
+        Assert.Equal(V(110, 110), copy.GetComponent<UiRect>()!.Size);
     }
 }
