@@ -6,7 +6,10 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
-        _ = args;
+        if (args.Contains("navigation"))
+        {
+            NavigationBenchmark.Run();
+        }
         return 0;
     }
 }
