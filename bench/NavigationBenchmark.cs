@@ -18,8 +18,9 @@ public static class NavigationBenchmark
     private const float FrameDelta = 1f / 60f;
 
     /// <summary>Runs the benchmark and prints one line per crowd size.</summary>
-    public static void Run()
+    public static int Run(string[] args)
     {
+        _ = args;
         Console.WriteLine("navigation: agents wandering over 100 x 100 m with 60 buildings, headless");
         // One untimed round first, so the compiler has settled before anything is measured.
         Measure(200);
@@ -28,6 +29,7 @@ public static class NavigationBenchmark
             var (bakeMs, frameMs, moving) = Measure(count);
             Console.WriteLine($"  {count,4} agents: {frameMs:0.000} ms per frame, {frameMs * 1000.0 / count:0.00} us per agent, {moving:P0} moving (bake {bakeMs:0} ms; goal for 200: below 2 ms per frame)");
         }
+        return 0;
     }
 
     private static (double BakeMs, double FrameMs, double Moving) Measure(int agents)

@@ -29,20 +29,30 @@ public static class Euler
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Rotation matrix entries for q = Ry * Rx * Rz (column vectors): m12 = -sin(x).
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        // Rotation matrix entries for q = Ry * Rx * Rz (column vectors):
+        // m12 = -sin(x), m02 = sin(y)cos(x), m22 = cos(y)cos(x), m10 = cos(x)sin(z), m11 = cos(x)cos(z).
+        float m12 = 2f * (q.Y * q.Z - q.W * q.X);
+        float m02 = 2f * (q.X * q.Z + q.W * q.Y);
+        float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        // cos(x) from the two entries it scales keeps the pitch accurate near ±90 degrees,
+        // where asin(-m12) would lose most of its digits.
+        float cosX = MathF.Sqrt(m02 * m02 + m22 * m22);
+        float x = MathF.Atan2(-m12, cosX);
+        float y, z;
+        if (cosX < 1e-5f)
         {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            // Looking straight up or down: y and z turn about the same axis, so put it all in y.
+            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+            float m20 = 2f * (q.X * q.Z - q.W * q.Y);
+            y = MathF.Atan2(-m20, m00);
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = MathF.Atan2(m02, m22);
+            z = MathF.Atan2(m10, m11);
         }
         return new Vector3(Wrap(x * RadToDeg), Wrap(y * RadToDeg), Wrap(z * RadToDeg));
     }
@@ -54,6 +64,7 @@ public static class Euler
         {
             d += 360f;
         }
-        return d >= 359.9999f ? 0f : d;
+        // Adding zero turns -0 into 0.
+        return d >= 359.9999f ? 0f : d + 0f;
     }
 }

@@ -7,7 +7,7 @@ public sealed class RandomSource
 {
     private Random _random;
 
-    /// <summary>A source with this seed, or a time-based one when null.</summary>
+    /// <summary>A source with this seed, or an unpredictable one when null.</summary>
     public RandomSource(int? seed = null)
     {
         _random = seed is { } s ? new Random(s) : new Random();
@@ -20,7 +20,9 @@ public sealed class RandomSource
     public float Range(float min, float max)
     {
         var t = (float)(_random.Next(0, 16777217) / 16777216.0);
-        return min + (max - min) * t;
+        var value = min + (max - min) * t;
+        // Float rounding can step just past an end (0.1 + 0.2 > 0.3); keep the range closed.
+        return MathUtil.Clamp(value, MathF.Min(min, max), MathF.Max(min, max));
     }
 
     /// <summary>An integer in the half-open range [min, max); <paramref name="min"/> when max ≤ min.</summary>

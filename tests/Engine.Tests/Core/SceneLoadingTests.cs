@@ -15,21 +15,21 @@ public class SceneLoadingTests : IDisposable
     public class Manager : Component
     {
         public static Manager? Instance;
-        public List<string> Log = null!;
+        public List<string> Events = null!;
 
         protected internal override void OnCreate()
         {
             if (Instance.IsAlive())
             {
-                Log.Add($"duplicate in {Owner.Scene!.Name}");
+                Events.Add($"duplicate in {Owner.Scene!.Name}");
                 Owner.Destroy();
                 return;
             }
             Instance = this;
-            Log.Add($"create {Owner.Scene!.Name}");
+            Events.Add($"create {Owner.Scene!.Name}");
         }
 
-        protected internal override void OnDestroy() => Log.Add($"destroy {Owner.Scene?.Name}");
+        protected internal override void OnDestroy() => Events.Add($"destroy {Owner.Scene?.Name}");
     }
 
     private void RegisterScenes()
@@ -40,7 +40,7 @@ public class SceneLoadingTests : IDisposable
             _t.Catalog.Register(name, scene =>
             {
                 var m = scene.CreateObject("Manager").AddComponent<Manager>();
-                m.Log = _log;
+                m.Events = _log;
             });
         }
     }
@@ -95,13 +95,13 @@ public class SceneLoadingTests : IDisposable
         _t.Catalog.Register("S", scene =>
         {
             var r = scene.CreateObject("R").AddComponent<Listener>();
-            r.Log = _log;
+            r.Events = _log;
         });
         var kept = new SceneObject("Kept").AddComponent<Listener>();
-        kept.Log = _log;
+        kept.Events = _log;
         kept.Owner.KeepAcrossLoads();
         var dying = new SceneObject("Dying").AddComponent<Listener>();
-        dying.Log = _log;
+        dying.Events = _log;
         dying.Owner.KeepAcrossLoads();
         dying.Owner.Destroy();
         _t.World.Scenes.Load("S");
@@ -118,17 +118,17 @@ public class SceneLoadingTests : IDisposable
 
     public class Listener : Component
     {
-        public List<string> Log = null!;
+        public List<string> Events = null!;
 
-        protected internal override void OnCreate() => Log.Add($"{Name}: create");
+        protected internal override void OnCreate() => Events.Add($"{Name}: create");
 
         protected internal override void OnEnable() => World.Scenes.SceneLoaded += Loaded;
 
         protected internal override void OnDisable() => World.Scenes.SceneLoaded -= Loaded;
 
-        protected internal override void OnFirstFrame() => Log.Add($"{Name}: first");
+        protected internal override void OnFirstFrame() => Events.Add($"{Name}: first");
 
-        private void Loaded(Scene scene, LoadMode mode) => Log.Add($"{Name}: loaded {scene.Name}");
+        private void Loaded(Scene scene, LoadMode mode) => Events.Add($"{Name}: loaded {scene.Name}");
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class SceneLoadingTests : IDisposable
         var kept = new SceneObject("Audio");
         kept.KeepAcrossLoads();
         var hiddenChild = new SceneObject("Hidden", kept.Transform);
-        hiddenChild.AddComponent<Listener>().Log = _log;
+        hiddenChild.AddComponent<Listener>().Events = _log;
         hiddenChild.SetActive(false);
         _t.World.Scenes.Load("Two");
         _t.Step();

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Engine.Storage;
+
+/// <summary>
+/// The player's profile (name, player ID, points) as process-wide state kept in the preference
+/// store, and the component that the name-entry screen and the profile card carry.
+/// </summary>
+public class UserProfileManager : Component
+{
+    /// <summary>Store key of the player's name.</summary>
+    public const string PREF_KEY_USERNAME = "Player_Username";
+
+    /// <summary>Store key of the player ID.</summary>
+    public const string PREF_KEY_ID = "Player_ID";
+
+    /// <summary>The player's display name; null until the profile is first loaded in this run.</summary>
+    public static string? Username { get; private set; }
+
+    /// <summary>The player ID ("MV-" and eight upper-case hexadecimal digits); null until first loaded.</summary>
+    public static string? PlayerID { get; private set; }
+
+    /// <summary>The player's current total.</summary>
+    public static int Points { get; private set; }
+
+    /// <summary>Raised with the new total after every <see cref="AddPoints"/> and <see cref="SetPoints"/>.</summary>
+    public static event Action<int>? OnPointsChanged;
+
+    /// <summary>Scene loaded after a successful save.</summary>
+    public string nextSceneName = "MainMenu";
+
+    /// <summary>Scene loaded by the edit button.</summary>
+    public string editSceneName = "1-Nama";
+
+    /// <summary>Adds points to the total, stores and saves it, and raises <see cref="OnPointsChanged"/>.</summary>
+    public static void AddPoints(int amount)
+    {
+        var store = Store;
+        EnsureLoaded(store);
+        Points += amount;
+        StoreAndAnnounce(store, string.Format(CultureInfo.InvariantCulture,
+            "[UserProfileManager] +{0} Poin ditambahkan! Total Skor: {1} (Player ID: {2})", amount, Points, PlayerID));
+    }
+
+    /// <summary>Replaces the total, stores and saves it, and raises <see cref="OnPointsChanged"/>.</summary>
+    public static void SetPoints(int value)
+    {
+        var store = Store;
+        EnsureLoaded(store);
+        Points = value;
+        StoreAndAnnounce(store, string.Format(CultureInfo.InvariantCulture,
+            "[UserProfileManager] Poin diatur ke: {0} (Player ID: {1})", Points, PlayerID));
+    }
+
+    /// <summary>Reloads name, ID and points from the preference store; raises no event.</summary>
+    public void LoadProfile() => LoadFrom(Store);
+
+    private static PreferenceStore? Store => World.Current?.Preferences;
+
+    private static void LoadFrom(PreferenceStore? store)
+    {
+        if (store == null)
+        {
+            return;
+        }
+        Username = store.GetString(PREF_KEY_USERNAME, "");
+        PlayerID = store.GetString(PREF_KEY_ID, "");
+        Points = store.GetInt(GetPointsPrefKey(PlayerID), 0);
+    }
+
+    // A credit before any profile component has loaded the profile in this run would otherwise
+    // start from 0 under the guest key and overwrite the stored total.
+    private static void EnsureLoaded(PreferenceStore? store)
+    {
+        if (Username == null)
+        {
+            LoadFrom(store);
+        }
+    }
+
+    private static void StoreAndAnnounce(PreferenceStore? store, string logLine)
+    {
+        if (store != null)
+        {
+            store.SetInt(GetPointsPrefKey(PlayerID), Points);
+            store.Save();
+        }
+        World.Current?.Log.Info(logLine);
+        OnPointsChanged?.Invoke(Points);
+    }
+
+    private static string GetPointsPrefKey(string? id) =>
+        string.IsNullOrEmpty(id) ? "Player_Points_Guest" : "Player_Points_" + id;
+
+    /// <summary>Forgets the static profile, as at process start; for tests that run many scenarios in one process.</summary>
+    internal static void ResetStatics()
+    {
+        Username = null;
+        PlayerID = null;
+        Points = 0;
+        OnPointsChanged = null;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreate() => LoadProfile();
+}
