@@ -89,16 +89,7 @@ public class PopupAnimator : Component
 
     private IEnumerator AnimateOpen()
     {
-        SetGroup(canvasGroup?.Alpha ?? 0f, false);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            float t = MathUtil.Clamp01(elapsed / duration);
-            Transform.LocalScale = openCurve.Evaluate(t) * originalScale;
-            SetGroup(t, false);
-            yield return null;
-        }
+        yield return Animate(openCurve, opening: true);
         Transform.LocalScale = originalScale;
         SetGroup(1f, true);
         activeTransition = null;
@@ -106,30 +97,46 @@ public class PopupAnimator : Component
 
     private IEnumerator AnimateClose()
     {
-        SetGroup(canvasGroup?.Alpha ?? 1f, false);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            float t = MathUtil.Clamp01(elapsed / duration);
-            Transform.LocalScale = closeCurve.Evaluate(t) * originalScale;
-            SetGroup(1f - t, false);
-            yield return null;
-        }
+        yield return Animate(closeCurve, opening: false);
         Transform.LocalScale = Vector3.Zero;
         SetGroup(0f, false);
         activeTransition = null;
         Owner.SetActive(false);
     }
 
+    // Input stays off while the panel moves; the scale follows the curve and the alpha the time.
+    private IEnumerator Animate(KeyframeCurve curve, bool opening)
+    {
+        SetInput(false);
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Clock.DeltaTime;
+            float t = MathUtil.Clamp01(elapsed / duration);
+            Transform.LocalScale = curve.Evaluate(t) * originalScale;
+            if (canvasGroup.IsAlive())
+            {
+                canvasGroup!.Alpha = opening ? t : 1f - t;
+            }
+            yield return null;
+        }
+    }
+
+    private void SetInput(bool on)
+    {
+        if (canvasGroup.IsAlive())
+        {
+            canvasGroup!.BlocksPointer = on;
+            canvasGroup.Interactable = on;
+        }
+    }
+
     private void SetGroup(float alpha, bool interactive)
     {
-        if (!canvasGroup.IsAlive())
+        if (canvasGroup.IsAlive())
         {
-            return;
+            canvasGroup!.Alpha = alpha;
         }
-        canvasGroup!.Alpha = alpha;
-        canvasGroup.BlocksPointer = interactive;
-        canvasGroup.Interactable = interactive;
+        SetInput(interactive);
     }
 }
