@@ -95,7 +95,7 @@ public sealed class UiWindowTests : IDisposable
         DesktopModules.AddDefaults(_host);
         _host.Open();
         _host.RunFrames(2);
-        return _host.StepFrameAndCapture()!;
+        return ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"ui-{width}x{height}");
     }
 
     /// <summary>Window pixel (from the top) of a point in reference units (from the lower left), for a canvas scale.</summary>

@@ -256,6 +256,40 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         return null;
     }
 
+    /// <summary>
+    /// The scroll view a wheel turn or a drag at this point moves: the nearest one above the hit
+    /// graphic, or else one below it whose rectangle holds the point, so that the gaps between the
+    /// cells of a scrolling grid (where the panel behind is hit) still scroll it.
+    /// </summary>
+    private static ScrollView? ScrollViewAt(Graphic? hit, Vector2 point)
+    {
+        var above = HandlerOf<ScrollView>(hit);
+        return above ?? (hit == null ? null : ScrollViewBelow(hit.Owner, point));
+    }
+
+    private static ScrollView? ScrollViewBelow(SceneObject obj, Vector2 point)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            var o = child.Owner;
+            if (!o.ActiveSelf)
+            {
+                continue;
+            }
+            var scroll = o.GetComponent<ScrollView>();
+            if (scroll != null && scroll.Enabled && scroll.Rect.ScreenRect.Contains(point))
+            {
+                return scroll;
+            }
+            var deeper = ScrollViewBelow(o, point);
+            if (deeper != null)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
+
     private void RoutePointers()
     {
         var input = _world.Input;
@@ -305,7 +339,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         }
         if (input.MouseWheel != 0f)
         {
-            var scroll = HandlerOf<ScrollView>(hit);
+            var scroll = ScrollViewAt(hit, position);
             if (scroll != null && scroll.IsActiveAndEnabled)
             {
                 scroll.Wheel(input.MouseWheel);
@@ -355,7 +389,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         state.EligibleForClick = true;
         state.PressPosition = position;
         state.LastPosition = position;
-        state.Scroll = HandlerOf<ScrollView>(hit);
+        state.Scroll = ScrollViewAt(hit, position);
         state.Pressed = control != null && control.IsActiveAndEnabled && control.IsInteractable ? control : null;
         Selected = state.Pressed;
         if (state.Pressed != null)

@@ -19,6 +19,7 @@ public class WidgetTests : IDisposable
     {
         var canvas = _f.Canvas("InventoryCanvas", 997);
         var panel = _f.Element("InventoryPanel", canvas, V(1, 0.5f), V(1, 0.5f), V(1, 0.5f), V(-20, 0), V(540, 700));
+        Paint(panel, new Color(0.05f, 0.07f, 0.11f, 0.95f));
         var scrollRect = _f.Element("ScrollView", panel, V(0, 0), V(1, 1), V(0.5f, 0.5f), V(0, -40), V(-20, -130));
         var viewport = _f.Element("Viewport", scrollRect, V(0, 0), V(1, 1), V(0.5f, 0.5f), V(0, 0), V(0, 0));
         viewport.Owner.AddComponent<RectClip>();
@@ -70,6 +71,15 @@ public class WidgetTests : IDisposable
         _f.T.Wheel(5);
         _f.T.Step();
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+
+        // In the gap between two cells the panel behind is hit; the wheel still scrolls the grid.
+        _f.T.MousePosition = V(1376, 700);
+        Assert.Equal("InventoryPanel", _f.Events.GraphicAt(_f.T.MousePosition)!.Name);
+        _f.T.Wheel(-0.5f);
+        _f.T.Step();
+        Assert.Equal(20f, content.AnchoredPosition.Y, 3);
+        _f.T.Wheel(1);
+        _f.T.Step();
 
         // Dragging upwards over a slot moves the content with the pointer, and the slot gets no click.
         var slotButton = content.Transform.GetChild(0).Owner.AddComponent<Button>();
