@@ -161,6 +161,11 @@ public sealed class AnimationController : Component
     /// <summary>Moves playback on by <paramref name="seconds"/> of game time, firing events and posing the figure.</summary>
     internal void Advance(float seconds)
     {
+        if (_current == null && _states.Count > 0)
+        {
+            // States added after the controller was enabled: start the default one now.
+            Enter(Find(_defaultState) ?? _states[0], 0f);
+        }
         if (_current?.clip == null)
         {
             return;

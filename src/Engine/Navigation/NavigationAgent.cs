@@ -185,8 +185,10 @@ public sealed class NavigationAgent : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
+        // The agent finds its place on its first step (or when sent somewhere), so a scene that is
+        // still being built is not baked half-made.
+        _node = -1;
         Service.Register(this);
-        Replace();
     }
 
     /// <inheritdoc />

@@ -56,6 +56,9 @@ public sealed class NavigationService : IFrameSystem
         }
     }
 
+    /// <summary>Forgets the area, so the next use bakes it again from the scene (after its static geometry changed).</summary>
+    public void Invalidate() => _area = null;
+
     /// <summary>Bakes the area from these boxes and seeds, for the active scene.</summary>
     public NavigationGrid Bake(IReadOnlyList<NavigationBox> boxes, IEnumerable<Vector3> seeds, NavigationSettings? settings = null)
     {

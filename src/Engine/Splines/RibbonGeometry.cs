@@ -4,8 +4,8 @@ namespace Engine.Splines;
 
 /// <summary>
 /// A strip of triangles built in code: positions, normals and texture coordinates per vertex, and
-/// three vertex indices per triangle. Triangles are wound clockwise seen from the side their normal
-/// faces, as front faces are in our left-handed space.
+/// three vertex indices per triangle. Triangles are wound clockwise seen from their front, as in
+/// all our meshes: for corners a, b, c the front normal is (b − a) × (c − a).
 /// </summary>
 public sealed class RibbonGeometry
 {

@@ -116,11 +116,11 @@ public sealed class RiverSurface : Component
             int l0 = 2 * s, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
             int k = s * 6;
             indices[k] = l0;
-            indices[k + 1] = r0;
-            indices[k + 2] = l1;
+            indices[k + 1] = l1;
+            indices[k + 2] = r0;
             indices[k + 3] = r0;
-            indices[k + 4] = r1;
-            indices[k + 5] = l1;
+            indices[k + 4] = l1;
+            indices[k + 5] = r1;
         }
         return new RibbonGeometry(positions, normals, uvs, indices);
     }

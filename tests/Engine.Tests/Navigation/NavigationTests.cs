@@ -182,4 +182,26 @@ public class NavigationTests : IDisposable
         _t.Step(60);
         Assert.Equal(270f, Euler.ToEuler(a.Transform.Rotation).Y, 0);
     }
+
+    public class Ground : Component, INavigationGeometry
+    {
+        public void CollectNavigationBoxes(List<NavigationBox> boxes) =>
+            boxes.Add(NavigationBox.FromCorners(Transform.Position + new Vector3(-5, -1, -5), Transform.Position + new Vector3(5, 0, 5)));
+    }
+
+    [Fact]
+    public void Area_IsBakedFromTheSceneOnFirstUse_AfterAgentsWereMadeBeforeTheGround()
+    {
+        var agent = Agent(new Vector3(0, 0, 0));
+        new SceneObject("Ground").AddComponent<Ground>();
+        new SceneObject("Lone block").AddComponent<Ground>().Transform.Position = new Vector3(30, 4, 0);
+        new SceneObject("Seed").AddComponent<NavigationSeed>();
+
+        _t.Step();
+        agent.Destination = new Vector3(3, 0, 3);
+
+        Assert.True(agent.HasPath);
+        Assert.True(Navigation.SamplePosition(new Vector3(0, 0, 0), 0.1f, out _));
+        Assert.False(Navigation.SamplePosition(new Vector3(30, 4, 0), 1f, out _));
+    }
 }

@@ -35,10 +35,13 @@ public class RiverSurfaceTests : IDisposable
         Assert.Equal(new Vector3(10, 0, 20), ribbon.Positions[^1]);
         Assert.All(ribbon.Normals, n => Assert.Equal(Vector3.UnitY, n));
         Assert.Equal((ribbon.Positions.Length / 2 - 1) * 2, ribbon.TriangleCount);
-        // Front faces wind clockwise seen from above: the plain cross product points down.
+        // The water's front faces up: (b - a) x (c - a) points up for every triangle.
         var i = ribbon.Indices;
         var p = ribbon.Positions;
-        Assert.True(Vector3.Cross(p[i[1]] - p[i[0]], p[i[2]] - p[i[0]]).Y < 0f);
+        for (int k = 0; k < i.Length; k += 3)
+        {
+            Assert.True(Vector3.Cross(p[i[k + 1]] - p[i[k]], p[i[k + 2]] - p[i[k]]).Y > 0f);
+        }
 
         // The second spline has no width data: the base width applies.
         Assert.Equal(new Vector3(45, 0, 0), river.Ribbons[1].Positions[0]);
