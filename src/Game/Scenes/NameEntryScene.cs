@@ -30,7 +30,7 @@ public static class NameEntryScene
         var fieldRect = Centred("NameInput", card, new Vector2(0f, -10f), new Vector2(780f, 96f));
         Paint(fieldRect, ShellLook.Inset).Owner.AddComponent<Outline>().EffectColor = ShellLook.CardEdge;
         var field = fieldRect.Owner.AddComponent<TextInputField>();
-        var text = Label("Text", fieldRect, "", 36f, ShellLook.Text, TextAlignment.Left,
+        var text = Label("TypedName", fieldRect, "", 36f, ShellLook.Text, TextAlignment.Left,
             Middle, Middle, Vector2.Zero, new Vector2(730f, 60f));
         text.WordWrap = false;
         text.Overflow = TextOverflow.Truncate;

@@ -159,7 +159,7 @@ public sealed class ShellWindowTests : IDisposable
         var entry = Shot("4-name-entry");
         AssertNear(ShellLook.Inset, ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
         AssertNear(ShellLook.Accent, ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
-        Assert.True(BrightPixels(entry, RectOf("Text").ScreenRect, _height) > 100, "typed name not drawn");
+        Assert.True(BrightPixels(entry, RectOf("TypedName").ScreenRect, _height) > 100, "typed name not drawn");
 
         Click("SaveButton");
         RunUntil(() => _test.World.Scenes.ActiveSceneName == "MainMenu" && Idle, "the menu never came back");
