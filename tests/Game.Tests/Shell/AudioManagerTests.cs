@@ -189,4 +189,14 @@ public class AudioManagerTests : IDisposable
         AudioManager.StopBGM();
         Assert.Empty(AudioService.Of(_t.World).Voices);
     }
+
+    [Fact]
+    public void VolumeChange_ReachesTheDisk_OnlyWithTheNextSaveOrAnOrderlyQuit()
+    {
+        var manager = StartManager();
+        manager.SetBGMVolume(0.3f);
+        Assert.False(SavedPreferences.Read(_t).ContainsKey(AudioManager.PREF_KEY_BGM));
+        _t.World.Shutdown();
+        Assert.Equal(0.3f, SavedPreferences.Read(_t)[AudioManager.PREF_KEY_BGM]);
+    }
 }
