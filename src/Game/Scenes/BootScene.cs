@@ -34,7 +34,7 @@ public static class BootScene
         var progress = Centred("LoadingProgress", canvas, new Vector2(0f, -170f), new Vector2(960f, 140f));
         var progressGroup = progress.Owner.AddComponent<GroupAlpha>();
         var bar = Element("ProgressBar", progress, new Vector2(0.5f, 0.5f), Middle, Vector2.Zero, new Vector2(960f, 28f));
-        Paint(bar, ShellLook.Inset, catchesPointer: false).Owner.AddComponent<Outline>().EffectColor = ShellLook.CardEdge;
+        Edge(Paint(bar, ShellLook.Inset, catchesPointer: false));
         var slider = bar.Owner.AddComponent<Slider>();
         var fillArea = Fill("Fill Area", bar, 4f);
         var fill = Fill("Fill", fillArea);

@@ -76,7 +76,7 @@ public static class MainMenuScene
         {
             var tab = Element("Tab" + (i + 1), canvas, TopLeft, TopLeft, new Vector2(70f + i * 320f, -260f), new Vector2(300f, 84f));
             var background = Paint(Fill("Background", tab), ShellLook.Card);
-            background.Owner.AddComponent<Outline>().EffectColor = ShellLook.CardEdge;
+            Edge(background);
             var button = tab.Owner.AddComponent<Button>();
             button.TargetGraphic = background;
             var tabCaption = Label("Caption", tab, "Level " + (i + 1), 32f, ShellLook.Text, TextAlignment.Center,

@@ -28,7 +28,7 @@ public static class NameEntryScene
             TextAlignment.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(860f, 44f));
 
         var fieldRect = Centred("NameInput", card, new Vector2(0f, -10f), new Vector2(780f, 96f));
-        Paint(fieldRect, ShellLook.Inset).Owner.AddComponent<Outline>().EffectColor = ShellLook.CardEdge;
+        Edge(Paint(fieldRect, ShellLook.Inset));
         var field = fieldRect.Owner.AddComponent<TextInputField>();
         var text = Label("TypedName", fieldRect, "", 36f, ShellLook.Text, TextAlignment.Left,
             Middle, Middle, Vector2.Zero, new Vector2(730f, 60f));

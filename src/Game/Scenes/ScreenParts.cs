@@ -57,11 +57,16 @@ public static class ScreenParts
     public static UiRect Card(string name, Component parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var rect = Element(name, parent, anchor, pivot, position, size);
-        Paint(rect, ShellLook.Card);
-        var edge = rect.Owner.AddComponent<Outline>();
+        Edge(Paint(rect, ShellLook.Card));
+        return rect;
+    }
+
+    /// <summary>Draws the thin card-edge line around a graphic.</summary>
+    public static void Edge(Graphic graphic)
+    {
+        var edge = graphic.Owner.AddComponent<Outline>();
         edge.EffectColor = ShellLook.CardEdge;
         edge.Distance = new Vector2(2f, -2f);
-        return rect;
     }
 
     /// <summary>A text label on its own element.</summary>
