@@ -466,7 +466,7 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    internal static void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyRequested = true;
         obj.IsDestroyed = true;

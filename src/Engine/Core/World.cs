@@ -171,6 +171,15 @@ public sealed class World : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        // Whatever the world still holds counts as absent from now on, so nothing that outlives
+        // the world (a static singleton, a test's reference) mistakes it for a living object.
+        foreach (var scene in LoadedScenes.ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Lifecycle.MarkDestroyed(root);
+            }
+        }
         if (Current == this)
         {
             Current = null;

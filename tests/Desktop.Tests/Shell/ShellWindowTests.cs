@@ -12,8 +12,6 @@ namespace Desktop.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class ShellWindowTests : IDisposable
 {
-    // Set to a folder to keep every screenshot of the road as a PNG file there.
-    private static readonly string? ShotFolder = Environment.GetEnvironmentVariable("SHELL_SHOTS");
     private readonly TestWorld _test;
     private readonly ScriptedInputSource _input = new();
     private WindowHost? _host;
@@ -68,16 +66,8 @@ public sealed class ShellWindowTests : IDisposable
 
     private bool Idle => GameSceneManager.Instance == null || !GameSceneManager.Instance.isTransitioning;
 
-    private Screenshot Shot(string name)
-    {
-        var shot = _host!.StepFrameAndCapture()!;
-        if (!string.IsNullOrEmpty(ShotFolder))
-        {
-            Directory.CreateDirectory(ShotFolder);
-            ShellPng.Save(shot, Path.Combine(ShotFolder, $"{_width}x{_height}-{name}.png"));
-        }
-        return shot;
-    }
+    private Screenshot Shot(string name) =>
+        ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"shell-{_width}x{_height}-{name}");
 
     private UiRect RectOf(string objectName) =>
         _test.World.FindObject(objectName)?.GetComponent<UiRect>() ?? throw new Xunit.Sdk.XunitException($"No element '{objectName}'.");

@@ -113,4 +113,16 @@ public class LookupTests : IDisposable
         Assert.False(p.IsAlive());
         Assert.Null(p.OrNull());
     }
+
+    [Fact]
+    public void Dispose_MakesEveryObjectOfTheWorldAbsent()
+    {
+        var kept = AddPart(new SceneObject("Kept"), "k");
+        kept.Owner.KeepAcrossLoads();
+        var plain = AddPart(new SceneObject("Plain"), "p");
+        _t.World.Dispose();
+        Assert.False(kept.IsAlive());
+        Assert.False(plain.IsAlive());
+        Assert.Null(World.Current);
+    }
 }
