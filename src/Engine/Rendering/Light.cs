@@ -1,0 +1,26 @@
+using Engine.Core;
+using Engine.Maths;
+
+namespace Engine.Rendering;
+
+/// <summary>A light on a scene object. Disabling it (or its object) switches it off.</summary>
+public sealed class Light : Component
+{
+    /// <summary>How the light shines.</summary>
+    public LightType Type { get; set; } = LightType.Point;
+
+    /// <summary>The light's colour.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The brightness multiplier.</summary>
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>How far a point or spot light reaches, in metres.</summary>
+    public float Range { get; set; } = 10f;
+
+    /// <summary>The full cone angle of a spot light in degrees.</summary>
+    public float SpotAngle { get; set; } = 30f;
+
+    /// <inheritdoc />
+    public override bool IsScript => false;
+}
