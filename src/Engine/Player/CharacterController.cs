@@ -114,7 +114,10 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    /// <summary>Pushes the capsule out of every nearby solid; ground pushes straight up so that standing on a slope does not slide.</summary>
+    /// <summary>
+    /// Pushes the capsule out of every nearby solid. Contacts facing up more than <paramref name="walkable"/>
+    /// count as ground and push straight up, so that standing on a slope does not slide.
+    /// </summary>
     private CollisionFlags Resolve(in WorldShape baseShape, Vector3 start, ref Vector3 position, float walkable, out List<Vector3> normals)
     {
         normals = new List<Vector3>(2);
@@ -172,7 +175,8 @@ public sealed class CharacterController : Collider
             return false;
         }
         var settled = across - new Vector3(0f, StepOffset + 0.01f, 0f);
-        var flags = Resolve(baseShape, start, ref settled, walkable, out _);
+        // Settling down, the step's rounded edge under the capsule carries it like ground does.
+        var flags = Resolve(baseShape, start, ref settled, 0.05f, out _);
         if ((flags & CollisionFlags.Below) == 0 || (flags & CollisionFlags.Sides) != 0 || settled.Y < before.Y - 0.01f)
         {
             return false;
