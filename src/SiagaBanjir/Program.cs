@@ -1,12 +1,86 @@
+using System.Globalization;
+using System.Text;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Logging;
+using Engine.Storage;
+using Game.Scenes;
+
 namespace SiagaBanjir;
 
-/// <summary>The game's entry point.</summary>
+/// <summary>The game's entry point: reads the flags, builds the world and runs it in a window.</summary>
 public static class Program
 {
-    /// <summary>Starts the game.</summary>
+    /// <summary>Exit code of a wrong command line.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>Starts the game; returns the process's exit code.</summary>
     public static int Main(string[] args)
     {
-        _ = args;
+        // Number text must read the same on every machine.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        Console.OutputEncoding = Encoding.UTF8;
+
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            return UsageError;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.HelpText());
+            return 0;
+        }
+        var catalog = GameScenes.CreateCatalog();
+        if (options.Scene != null && !catalog.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Known scenes: {string.Join(", ", catalog.Names)}.");
+            return UsageError;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        using var file = new FileLogSink(FileLogSink.DefaultFilePath());
+        if (file.OpenFailure != null)
+        {
+            log.Warning($"The log file {file.Path} could not be opened: {file.OpenFailure}");
+        }
+        else
+        {
+            log.AddSink(file);
+        }
+
+        using var world = new World(new WorldOptions
+        {
+            Log = log,
+            Preferences = new PreferenceStore(PreferenceStore.DefaultFilePath(), log),
+            Catalog = catalog,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        }).MakeCurrent();
+
+        using var host = new WindowHost(world, new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+        });
+        DesktopModules.AddDefaults(host);
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
+        world.Start(options.Scene);
+        host.Run();
         return 0;
     }
 }

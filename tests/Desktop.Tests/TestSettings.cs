@@ -1,2 +1,2 @@
-// Every test runs against the one current world, so tests of this assembly run one at a time.
+// Window tests share one window and the one current world, so this assembly runs one test at a time.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Logging;
 
 namespace Engine.Storage;
@@ -8,16 +7,32 @@ namespace Engine.Storage;
 /// the key is absent; a stored value wins, even an empty one. Changes stay in memory until
 /// <see cref="Save"/> writes the whole store to its file.
 /// </summary>
+/// <remarks>
+/// Saving never leaves a half-written file in place: the values go to a temporary file in the same
+/// folder, which is flushed to disk and then renamed over the old file, and the old file is kept
+/// as the backup (the file name plus ".bak"). A crash at any point leaves a whole file under the
+/// real name, old or new. A file that cannot be read when the store opens is renamed with a
+/// ".corrupt" suffix, so that nothing later saves over it and it can be inspected, and the store
+/// takes its values from the backup. When such a file cannot be moved aside, the store refuses to
+/// save over it until it can.
+/// </remarks>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+
+    // A bad file that still sits under the real name because it could not be moved aside.
+    private string? _unsafeToReplace;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, or an in-memory store when null.</summary>
     public PreferenceStore(string? filePath, Log log)
     {
         FilePath = filePath;
         _log = log;
+        if (filePath != null)
+        {
+            Load(filePath);
+        }
     }
 
     /// <summary>The preference file's usual place: $XDG_CONFIG_HOME (else ~/.config), then siaga-banjir/preferences.json.</summary>
@@ -33,6 +48,15 @@ public sealed class PreferenceStore
 
     /// <summary>The file the store is saved to, or null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The previous good file, kept beside the store's file.</summary>
+    public static string BackupPathFor(string filePath) => filePath + ".bak";
+
+    /// <summary>The temporary file a save writes before it renames it over the store's file.</summary>
+    public static string TemporaryPathFor(string filePath) => filePath + ".tmp";
+
+    /// <summary>Where an unreadable file is moved so that it can be inspected.</summary>
+    public static string CorruptPathFor(string filePath) => filePath + ".corrupt";
 
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -58,10 +82,147 @@ public sealed class PreferenceStore
     /// <summary>Removes the key.</summary>
     public void DeleteKey(string key) => _values.Remove(key);
 
-    /// <summary>Writes the whole store to its file.</summary>
+    /// <summary>
+    /// Writes the whole store to its file. A failure is logged and the values stay in memory, so a
+    /// later save can still write them. An in-memory store does nothing.
+    /// </summary>
     public void Save()
     {
-        _ = CultureInfo.InvariantCulture;
-        _ = _log;
+        if (FilePath == null)
+        {
+            return;
+        }
+        if (_unsafeToReplace != null)
+        {
+            if (!TryMoveAside(_unsafeToReplace, out var reason))
+            {
+                _log.Error($"Preferences not saved: the unreadable file '{_unsafeToReplace}' could not be moved aside ({reason}), and saving would overwrite it.");
+                return;
+            }
+            _unsafeToReplace = null;
+        }
+        var temporary = TemporaryPathFor(FilePath);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var bytes = PreferenceFile.Write(_values);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath))
+            {
+                // Renames the new file over the old one and keeps the old one as the backup.
+                File.Replace(temporary, FilePath, BackupPathFor(FilePath), ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temporary, FilePath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+        }
+    }
+
+    private void Load(string filePath)
+    {
+        var backup = BackupPathFor(filePath);
+        if (!File.Exists(filePath) && !Directory.Exists(filePath))
+        {
+            if (!File.Exists(backup))
+            {
+                return;
+            }
+            if (TryRead(backup, out var restored, out var backupReason))
+            {
+                Fill(restored);
+                _log.Warning($"Preference file '{filePath}' is missing; the values were restored from the backup '{backup}'.");
+            }
+            else
+            {
+                _log.Error($"Preference file '{filePath}' is missing and its backup '{backup}' could not be read ({backupReason}); {KeepForInspection(backup)}; the preferences start empty.");
+            }
+            return;
+        }
+        if (TryRead(filePath, out var values, out var reason))
+        {
+            Fill(values);
+            return;
+        }
+        var kept = KeepForInspection(filePath);
+        if (!File.Exists(backup))
+        {
+            _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; there is no backup, so the preferences start empty.");
+        }
+        else if (TryRead(backup, out var restored, out var backupReason))
+        {
+            Fill(restored);
+            _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; the values were restored from the backup '{backup}'.");
+        }
+        else
+        {
+            _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; the backup '{backup}' could not be read either ({backupReason}), {KeepForInspection(backup)}; the preferences start empty.");
+        }
+    }
+
+    private void Fill(Dictionary<string, object> values)
+    {
+        foreach (var pair in values)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, object> values, out string reason)
+    {
+        try
+        {
+            values = PreferenceFile.Read(File.ReadAllBytes(path));
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            values = new Dictionary<string, object>();
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Moves a bad file aside and says where it went, for the one log line about it.</summary>
+    private string KeepForInspection(string path)
+    {
+        if (TryMoveAside(path, out var reason))
+        {
+            return $"it was kept as '{CorruptPathFor(path)}'";
+        }
+        if (path == FilePath)
+        {
+            _unsafeToReplace = path;
+            return $"it could not be moved aside ({reason}), so the store will not save over it";
+        }
+        return $"it could not be moved aside ({reason})";
+    }
+
+    private static bool TryMoveAside(string path, out string reason)
+    {
+        try
+        {
+            File.Move(path, CorruptPathFor(path), overwrite: true);
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
     }
 }

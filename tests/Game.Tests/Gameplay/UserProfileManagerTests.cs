@@ -22,6 +22,7 @@ public class UserProfileManagerTests : IDisposable
         UserProfileManager.AddPoints(10);
         Assert.Equal(40, UserProfileManager.Points);
         Assert.Equal(40, _t.World.Preferences.GetInt("Player_Points_Guest"));
+        Assert.Equal(40, SavedPreferences.Read(_t)["Player_Points_Guest"]);
     }
 
     [Fact]
@@ -46,6 +47,7 @@ public class UserProfileManagerTests : IDisposable
         UserProfileManager.SetPoints(85);
         Assert.Equal(new[] { 10, 7, 85 }, seen);
         Assert.Equal(85, _t.World.Preferences.GetInt("Player_Points_MV-00000001"));
+        Assert.Equal(85, SavedPreferences.Read(_t)["Player_Points_MV-00000001"]);
         Assert.Contains("[UserProfileManager] +10 Poin ditambahkan! Total Skor: 10 (Player ID: MV-00000001)", _t.Logs.Texts(Engine.Logging.LogLevel.Info));
         Assert.Contains("[UserProfileManager] Poin diatur ke: 85 (Player ID: MV-00000001)", _t.Logs.Texts(Engine.Logging.LogLevel.Info));
     }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+using EngineButton = Engine.Input.MouseButton;
+using RaylibButton = Raylib_cs.MouseButton;
+
+namespace Engine.Desktop;
+
+/// <summary>Reads the keyboard and mouse of the open window.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Device)[] KeyTable = BuildKeyTable();
+
+    private static readonly (EngineButton Button, RaylibButton Device)[] ButtonTable =
+    {
+        (EngineButton.Left, RaylibButton.Left),
+        (EngineButton.Right, RaylibButton.Right),
+        (EngineButton.Middle, RaylibButton.Middle),
+    };
+
+    /// <summary>The device key for each of our keys.</summary>
+    public static IReadOnlyList<(Key Key, KeyboardKey Device)> Keys => KeyTable;
+
+    /// <inheritdoc />
+    public DeviceInput Read()
+    {
+        var input = new DeviceInput();
+        foreach (var (key, device) in KeyTable)
+        {
+            if (Raylib.IsKeyDown(device))
+            {
+                input.KeysHeld.Add(key);
+            }
+            if (Raylib.IsKeyPressed(device))
+            {
+                input.KeysPressed.Add(key);
+            }
+            if (Raylib.IsKeyReleased(device))
+            {
+                input.KeysReleased.Add(key);
+            }
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            input.Characters.Add(c);
+        }
+        foreach (var (button, device) in ButtonTable)
+        {
+            if (Raylib.IsMouseButtonDown(device))
+            {
+                input.ButtonsHeld.Add(button);
+            }
+            if (Raylib.IsMouseButtonPressed(device))
+            {
+                input.ButtonsPressed.Add(button);
+            }
+            if (Raylib.IsMouseButtonReleased(device))
+            {
+                input.ButtonsReleased.Add(button);
+            }
+        }
+        input.MousePosition = Raylib.GetMousePosition();
+        input.MouseDelta = Raylib.GetMouseDelta();
+        input.MouseWheel = Raylib.GetMouseWheelMove();
+        return input;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++)
+        {
+            table.Add((Key.A + i, KeyboardKey.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            table.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            table.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+        table.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Tab, KeyboardKey.Tab),
+            (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End),
+            (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+        });
+        return table.ToArray();
+    }
+}

@@ -1,0 +1,297 @@
+using Engine.Core;
+using Engine.Input;
+using Raylib_cs;
+using EngineColor = Engine.Maths.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a desktop window. Each frame it reads the frame time and the devices, steps the
+/// world, then clears the back buffer and lets every module draw in draw order. The loop can run
+/// until the window closes (<see cref="Run"/>) or be driven one frame at a time (<see cref="StepFrame"/>).
+/// Raylib holds one window per process, so only one host may be open at a time.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly World _world;
+    private readonly WindowHostOptions _options;
+    private readonly IInputSource? _inputOverride;
+    private readonly List<ModuleEntry> _modules = new();
+    private IInputSource? _input;
+    private bool? _appliedCursorLocked;
+    private bool? _appliedCursorVisible;
+    private bool _closeRequested;
+
+    /// <summary>Creates a host for a world; <paramref name="input"/> replaces the real devices when given.</summary>
+    public WindowHost(World world, WindowHostOptions? options = null, IInputSource? input = null)
+    {
+        _world = world;
+        _options = options ?? new WindowHostOptions();
+        _inputOverride = input;
+    }
+
+    /// <summary>The world the host steps.</summary>
+    public World World => _world;
+
+    /// <summary>True between <see cref="Open"/> and <see cref="Close"/>.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>The colour each frame starts from.</summary>
+    public EngineColor Background { get; set; }
+
+    /// <summary>The modules in draw order.</summary>
+    public IEnumerable<IDesktopModule> Modules => _modules.Select(m => m.Module);
+
+    /// <summary>Adds a module; it starts at once when the window is already open.</summary>
+    public void AddModule(IDesktopModule module)
+    {
+        var entry = new ModuleEntry(module, _modules.Count);
+        _modules.Add(entry);
+        // A stable order: by draw order, then by the order the modules were added.
+        _modules.Sort((a, b) => a.Module.DrawOrder != b.Module.DrawOrder
+            ? a.Module.DrawOrder.CompareTo(b.Module.DrawOrder)
+            : a.Sequence.CompareTo(b.Sequence));
+        if (IsOpen)
+        {
+            StartModule(entry);
+        }
+    }
+
+    /// <summary>Opens the window and starts the modules.</summary>
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        Background = _options.Background;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VerticalSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (_options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        // Escape belongs to the game (closing panels), so no key ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        IsOpen = true;
+        _closeRequested = false;
+        FramesDrawn = 0;
+        _appliedCursorLocked = null;
+        _appliedCursorVisible = null;
+        _input = _inputOverride ?? new RaylibInputSource();
+        _world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        foreach (var entry in _modules.ToArray())
+        {
+            StartModule(entry);
+        }
+    }
+
+    /// <summary>Runs frames until the window's close button is pressed or the game asks to quit, then closes.</summary>
+    public void Run()
+    {
+        Open();
+        while (StepFrame())
+        {
+        }
+        Close();
+    }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames; false when the loop ended before all of them ran.</summary>
+    public bool RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (!StepFrame())
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Runs one frame; false once the window should close (nothing is run then).</summary>
+    public bool StepFrame() => Frame(capture: false, out _);
+
+    /// <summary>Runs one frame and returns its picture as drawn, or null when the loop has ended.</summary>
+    public Screenshot? StepFrameAndCapture() => Frame(capture: true, out var shot) ? shot : null;
+
+    /// <summary>Asks the loop to end before the next frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Stops the modules, saves the world's preferences and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        for (int i = _modules.Count - 1; i >= 0; i--)
+        {
+            var entry = _modules[i];
+            if (entry.Started)
+            {
+                Guard(entry, "Stop", () => entry.Module.Stop());
+                entry.Started = false;
+            }
+        }
+        _world.Shutdown();
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Close();
+
+    private bool Frame(bool capture, out Screenshot? screenshot)
+    {
+        screenshot = null;
+        if (!IsOpen || _closeRequested || _world.QuitRequested || Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+        float delta = FrameDelta.Clamp(Raylib.GetFrameTime());
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var snapshot = InputTranslator.ToSnapshot(_input!.Read(), width, height);
+        if (snapshot.KeysPressed.Contains(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        _world.SetScreenSize(width, height);
+        foreach (var entry in _modules.ToArray())
+        {
+            if (entry.Started)
+            {
+                Guard(entry, "BeforeStep", () => entry.Module.BeforeStep(_world));
+            }
+        }
+        try
+        {
+            _world.Step(delta, snapshot);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"The frame failed: {e.GetType().Name}: {e.Message}");
+        }
+        ApplyCursor();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(Background));
+        foreach (var entry in _modules.ToArray())
+        {
+            if (entry.Started)
+            {
+                Guard(entry, "Draw", () => entry.Module.Draw(_world));
+            }
+        }
+        if (capture)
+        {
+            screenshot = ReadBackBuffer();
+        }
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        return true;
+    }
+
+    private void ApplyCursor()
+    {
+        bool locked = _world.Input.CursorLocked;
+        bool visible = _world.Input.CursorVisible && !locked;
+        if (locked == _appliedCursorLocked && visible == _appliedCursorVisible)
+        {
+            return;
+        }
+        if (locked)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+            if (!visible)
+            {
+                Raylib.HideCursor();
+            }
+        }
+        _appliedCursorLocked = locked;
+        _appliedCursorVisible = visible;
+    }
+
+    private void StartModule(ModuleEntry entry)
+    {
+        entry.Started = Guard(entry, "Start", () => entry.Module.Start(_world));
+        if (!entry.Started)
+        {
+            _world.Log.Error($"{entry.Module.GetType().Name} did not start and is left out.");
+        }
+    }
+
+    private bool Guard(ModuleEntry entry, string step, Action action)
+    {
+        try
+        {
+            action();
+            entry.LastFailures.Remove(step);
+            return true;
+        }
+        catch (Exception e)
+        {
+            string text = $"{entry.Module.GetType().Name} failed in {step}: {e.GetType().Name}: {e.Message}";
+            // The same failure every frame would flood the log; say it again only when it changes.
+            if (!entry.LastFailures.TryGetValue(step, out var last) || last != text)
+            {
+                _world.Log.Error(text);
+                entry.LastFailures[step] = text;
+            }
+            return false;
+        }
+    }
+
+    private static unsafe Screenshot ReadBackBuffer()
+    {
+        // Drawing is batched until the frame ends; send what is queued so the read sees it.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int count = image.Width * image.Height;
+            var bytes = new byte[count * 4];
+            RaylibColor* colors = Raylib.LoadImageColors(image);
+            try
+            {
+                new ReadOnlySpan<byte>(colors, bytes.Length).CopyTo(bytes);
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+            }
+            return new Screenshot(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static RaylibColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+}

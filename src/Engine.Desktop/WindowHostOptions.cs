@@ -1,0 +1,31 @@
+using Engine.Maths;
+
+namespace Engine.Desktop;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>The window's width in pixels when windowed.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>The window's height in pixels when windowed.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "SiagaBanjir";
+
+    /// <summary>True to start in fullscreen (a borderless window covering the monitor).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>True to wait for the display's refresh between frames.</summary>
+    public bool VerticalSync { get; init; } = true;
+
+    /// <summary>True to ask for four-sample anti-aliasing.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>The colour each frame starts from before the modules draw.</summary>
+    public Color Background { get; init; } = DefaultBackground;
+
+    /// <summary>The background used when none is chosen: a dark slate blue.</summary>
+    public static Color DefaultBackground => new(0.10f, 0.14f, 0.20f, 1f);
+}

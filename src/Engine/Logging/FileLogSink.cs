@@ -1,0 +1,88 @@
+using System.Text;
+
+namespace Engine.Logging;
+
+/// <summary>
+/// Appends each line, as UTF-8 and exactly as written, to a log file. The folder is created when missing. A file that
+/// cannot be opened or written leaves the sink silent instead of failing the game.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object _gate = new();
+    private StreamWriter? _writer;
+
+    /// <summary>Opens (or creates) the file at <paramref name="path"/> for appending.</summary>
+    public FileLogSink(string path)
+    {
+        Path = path;
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _writer = new StreamWriter(stream, new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            OpenFailure = e.Message;
+        }
+    }
+
+    /// <summary>The log file's path.</summary>
+    public string Path { get; }
+
+    /// <summary>Why the file could not be opened, or null when it is open.</summary>
+    public string? OpenFailure { get; }
+
+    /// <summary>The log file's usual place: $XDG_STATE_HOME (else ~/.local/state), then siaga-banjir/siaga-banjir.log.</summary>
+    public static string DefaultFilePath()
+    {
+        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(state))
+        {
+            state = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+        }
+        return System.IO.Path.Combine(state, "siaga-banjir", "siaga-banjir.log");
+    }
+
+    /// <inheritdoc />
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            if (_writer == null)
+            {
+                return;
+            }
+            try
+            {
+                _writer.WriteLine(entry.Text);
+                _writer.Flush();
+            }
+            catch (Exception)
+            {
+                // A full disk or a removed folder: stop writing rather than fail every line.
+                _writer = null;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            _writer = null;
+        }
+    }
+}
