@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// The shader that makes shapes read as solid: ambient light, one directional light and up to
+/// <see cref="MaxLights"/> point or spot lights, lit per pixel.
+/// </summary>
+internal sealed class LightingShader : IDisposable
+{
+    /// <summary>The most point and spot lights drawn at once (the nearest to the camera win).</summary>
+    public const int MaxLights = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int lightCount;
+        uniform vec3 lightPosition[8];
+        uniform vec3 lightColor[8];
+        uniform float lightRange[8];
+        uniform vec3 lightDirection[8];
+        uniform float lightCone[8];
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 toLight = lightPosition[i] - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float fade = clamp(1.0 - d / max(lightRange[i], 0.0001), 0.0, 1.0);
+                float cone = 1.0;
+                if (lightCone[i] > -1.5)
+                {
+                    cone = smoothstep(lightCone[i], lightCone[i] + 0.05, dot(-l, lightDirection[i]));
+                }
+                light += lightColor[i] * max(dot(n, l), 0.0) * fade * fade * cone;
+            }
+            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+        }
+        """;
+
+    private readonly int _ambient, _sunDirection, _sunColor, _lightCount, _lightPosition, _lightColor, _lightRange, _lightDirection, _lightCone;
+    private readonly Vector3[] _positions = new Vector3[MaxLights];
+    private readonly Vector3[] _colors = new Vector3[MaxLights];
+    private readonly float[] _ranges = new float[MaxLights];
+    private readonly Vector3[] _directions = new Vector3[MaxLights];
+    private readonly float[] _cones = new float[MaxLights];
+
+    public LightingShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPosition = Raylib.GetShaderLocation(Shader, "lightPosition");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _lightRange = Raylib.GetShaderLocation(Shader, "lightRange");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightCone = Raylib.GetShaderLocation(Shader, "lightCone");
+    }
+
+    /// <summary>The compiled program.</summary>
+    public Shader Shader { get; }
+
+    /// <summary>True when the program compiled.</summary>
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Hands the scene's lights to the program, in the library's space.</summary>
+    public void SetLights(AmbientLight ambient, IReadOnlyList<Light> lights, Vector3 cameraPosition)
+    {
+        Raylib.SetShaderValue(Shader, _ambient, Rgb(ambient.Color, ambient.Intensity), ShaderUniformDataType.Vec3);
+        Light? sun = null;
+        var local = new List<Light>();
+        foreach (var light in lights)
+        {
+            if (light.Type == LightType.Directional)
+            {
+                sun ??= light;
+            }
+            else
+            {
+                local.Add(light);
+            }
+        }
+        var sunDirection = sun != null ? SpaceConversion.ToLibrary(sun.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = sun != null ? Rgb(sun.Color, sun.Intensity) : Vector3.Zero;
+        Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+
+        local.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, cameraPosition).CompareTo(Vector3.DistanceSquared(b.Transform.Position, cameraPosition)));
+        int count = Math.Min(local.Count, MaxLights);
+        for (int i = 0; i < count; i++)
+        {
+            var light = local[i];
+            _positions[i] = SpaceConversion.ToLibrary(light.Transform.Position);
+            _colors[i] = Rgb(light.Color, light.Intensity);
+            _ranges[i] = light.Range;
+            _directions[i] = SpaceConversion.ToLibrary(light.Transform.Forward);
+            _cones[i] = light.Type == LightType.Spot ? MathF.Cos(Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f) : -2f;
+        }
+        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _lightPosition, _positions, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, _lightColor, _colors, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, _lightRange, _ranges, ShaderUniformDataType.Float, count);
+            Raylib.SetShaderValueV(Shader, _lightDirection, _directions, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, _lightCone, _cones, ShaderUniformDataType.Float, count);
+        }
+    }
+
+    private static Vector3 Rgb(Engine.Maths.Color c, float intensity) => new Vector3(c.R, c.G, c.B) * MathF.Max(0f, intensity);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
