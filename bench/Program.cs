@@ -1,12 +1,40 @@
+using System.Globalization;
+
 namespace Bench;
 
-/// <summary>Runs the benchmarks named on the command line.</summary>
+/// <summary>Runs the benchmark named on the command line, or lists them.</summary>
 public static class Program
 {
+    private static readonly (string Name, string Meaning, Func<string[], int> Run)[] Benchmarks =
+    {
+        ("world", "Frame cost of a headless world with 1,000 and 10,000 moving objects that run waiting routines.", WorldBenchmark.Run),
+        ("window-open", "Time from process start to the first frame drawn by a bare window (needs a display).", WindowOpenBenchmark.Run),
+    };
+
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length > 0 && args[0] == WindowOpenBenchmark.ChildFlag)
+        {
+            return WindowOpenBenchmark.RunChild();
+        }
+        int chosen = args.Length == 0 ? -1 : Array.FindIndex(Benchmarks, b => b.Name == args[0]);
+        if (chosen < 0)
+        {
+            if (args.Length > 0)
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{args[0]}'.");
+            }
+            Console.WriteLine("Usage: dotnet run -c Release --project bench -- <name>");
+            Console.WriteLine("Benchmarks:");
+            foreach (var (name, meaning, _) in Benchmarks)
+            {
+                Console.WriteLine($"  {name,-12} {meaning}");
+            }
+            return args.Length == 0 ? 0 : 2;
+        }
+        return Benchmarks[chosen].Run(args.Skip(1).ToArray());
     }
 }

@@ -68,6 +68,11 @@ public sealed class WindowHost : IDisposable
         {
             return;
         }
+        // Without a display the window library does not fail cleanly but brings the process down.
+        if (OperatingSystem.IsLinux() && !HasDisplay())
+        {
+            throw new InvalidOperationException("No display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+        }
         Background = _options.Background;
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VerticalSync)
@@ -210,6 +215,10 @@ public sealed class WindowHost : IDisposable
         FramesDrawn++;
         return true;
     }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private void ApplyCursor()
     {

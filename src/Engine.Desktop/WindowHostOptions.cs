@@ -20,8 +20,8 @@ public sealed class WindowHostOptions
     /// <summary>True to wait for the display's refresh between frames.</summary>
     public bool VerticalSync { get; init; } = true;
 
-    /// <summary>True to ask for four-sample anti-aliasing.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>True to ask for four-sample anti-aliasing; off by default, as it costs more than twice the frame on a software renderer.</summary>
+    public bool Antialiasing { get; init; }
 
     /// <summary>The colour each frame starts from before the modules draw.</summary>
     public Color Background { get; init; } = DefaultBackground;

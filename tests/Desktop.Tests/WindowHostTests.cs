@@ -115,7 +115,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void Close_StopsModulesAndEndsLoop_AfterQuitRequest()
+    public void Close_StopsModulesSavesPreferencesAndEndsLoop_AfterQuitRequest()
     {
         var module = new RectangleModule(0, new Rectangle(0, 0, 10, 10), Color.Red);
         _host.AddModule(module);
@@ -124,6 +124,7 @@ public sealed class WindowHostTests : IDisposable
         {
             if (p.Deltas.Count == 2)
             {
+                p.World.Preferences.SetString("PlayerName", "Sari");
                 p.World.RequestQuit();
             }
         };
@@ -137,6 +138,43 @@ public sealed class WindowHostTests : IDisposable
         Assert.False(_host.IsOpen);
         Assert.False(Raylib.IsWindowReady());
         Assert.False(_host.StepFrame());
+        Assert.Equal("Sari", SavedPreferences.Read(_test)["PlayerName"]);
+    }
+
+    [WindowFact]
+    public void ResizedWindow_ReachesWorldAndFlipsPointer_InNextFrame()
+    {
+        _host.Open();
+        _host.StepFrame();
+
+        Raylib.SetWindowSize(800, 600);
+        _input.MoveMouseTo(new Vector2(10, 20));
+        _host.StepFrame();
+
+        Assert.Equal((800, 600), _probe.Screen);
+        Assert.Equal((800, 600), (_test.World.ScreenWidth, _test.World.ScreenHeight));
+        Assert.Equal(new Vector2(10, 580), _probe.MousePositions[^1]);
+    }
+
+    [WindowFact]
+    public void F11_TogglesFullscreenAndBack_RestoringWindowSize()
+    {
+        _host.Open();
+
+        _input.TapKey(Key.F11);
+        _host.StepFrame();
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var fullSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        var monitorSize = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        _input.TapKey(Key.F11);
+        _host.StepFrame();
+        _host.StepFrame();
+
+        Assert.True(fullscreen);
+        Assert.Equal(monitorSize, fullSize);
+        Assert.False(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        Assert.Equal((1280, 720), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     [WindowFact]

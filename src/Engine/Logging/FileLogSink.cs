@@ -43,7 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
         if (string.IsNullOrEmpty(state))
         {
-            state = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+            state = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "state");
         }
         return System.IO.Path.Combine(state, "siaga-banjir", "siaga-banjir.log");
     }

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using SiagaBanjir;
+
+namespace Desktop.Tests;
+
+public sealed class ExecutableTests
+{
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "--scene", true)]
+    [InlineData(new[] { "--scene", "Nope" }, 2, "Unknown scene 'Nope'. Known scenes: Boot.", false)]
+    [InlineData(new[] { "--frobnicate" }, 2, "Unknown flag '--frobnicate'", false)]
+    [InlineData(new[] { "--width", "wide" }, 2, "--width needs a whole number", false)]
+    [InlineData(new[] { "--scene" }, 2, "--scene needs a value.", false)]
+    public void Main_ExitsWithCodeAndMessage_ForCommandLine(string[] args, int exitCode, string text, bool onStandardOutput)
+    {
+        var (code, output, errors) = RunGame(args);
+
+        Assert.Equal(exitCode, code);
+        Assert.Contains(text, onStandardOutput ? output : errors);
+    }
+
+    [Fact]
+    public void Main_ExitsWithOneAndSaysWhy_WithoutDisplay()
+    {
+        var (code, _, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true);
+
+        Assert.Equal(1, code);
+        Assert.Contains("No display to open the window on", errors);
+    }
+
+    [Fact]
+    public void HelpText_ListsEveryFlag_OfTheParser()
+    {
+        var help = CommandLine.HelpText();
+
+        Assert.All(new[] { "--help", "--scene NAME", "--windowed", "--fullscreen", "--width PIXELS", "--height PIXELS" }, flag => Assert.Contains(flag, help));
+    }
+
+    [Fact]
+    public void Parse_ReadsWindowFlags_InAnyOrder()
+    {
+        var options = CommandLine.Parse(new[] { "--height", "600", "--fullscreen", "--scene", "Boot", "--width", "800" }, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((800, 600, true, "Boot"), (options!.Width, options.Height, options.Fullscreen, options.Scene));
+    }
+
+    private static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false)
+    {
+        var folder = AppContext.BaseDirectory;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(folder, "SiagaBanjir.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        // Keep the child's files away from the user's folders.
+        var temp = Path.Combine(Path.GetTempPath(), "siaga-exe-" + Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(temp, "state");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(temp, "config");
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        try
+        {
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(60_000))
+            {
+                process.Kill();
+                throw new TimeoutException("The game did not exit.");
+            }
+            return (process.ExitCode, output.Result, errors.Result);
+        }
+        finally
+        {
+            if (Directory.Exists(temp))
+            {
+                Directory.Delete(temp, recursive: true);
+            }
+        }
+    }
+}

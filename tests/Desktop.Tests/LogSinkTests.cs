@@ -1,0 +1,88 @@
+using System.Text;
+using Engine.Logging;
+
+namespace Desktop.Tests;
+
+public sealed class LogSinkTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "siaga-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void FileSink_AppendsExactUtf8Lines_InNewFolder()
+    {
+        var path = Path.Combine(_folder, "nested", "game.log");
+        var log = new Log();
+        using (var sink = new FileLogSink(path))
+        {
+            log.AddSink(sink);
+            log.Info("<color=#10B981><b>[DEBUG JEMBATAN]</b></color> ✅ 🎉 — 1.5");
+            log.Error("[Examine] gagal");
+        }
+        using (var again = new FileLogSink(path))
+        {
+            again.Write(new LogEntry(LogLevel.Warning, "kedua", null));
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.Equal(
+            new[] { "<color=#10B981><b>[DEBUG JEMBATAN]</b></color> ✅ 🎉 — 1.5", "[Examine] gagal", "kedua" },
+            File.ReadAllLines(path, Encoding.UTF8));
+    }
+
+    [Fact]
+    public void FileSink_StaysSilent_WhenFileCannotBeOpened()
+    {
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+
+        using var sink = new FileLogSink(Path.Combine(blocker, "game.log"));
+        sink.Write(new LogEntry(LogLevel.Info, "lost quietly", null));
+
+        Assert.NotNull(sink.OpenFailure);
+    }
+
+    [Theory]
+    [InlineData("", "/home/pemain", "/home/pemain/.local/state/siaga-banjir/siaga-banjir.log")]
+    [InlineData("/var/state", "/home/pemain", "/var/state/siaga-banjir/siaga-banjir.log")]
+    public void DefaultFilePath_FollowsStateFolder_FromEnvironment(string stateHome, string home, string expected)
+    {
+        var oldState = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        var oldHome = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", stateHome);
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(expected, FileLogSink.DefaultFilePath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", oldState);
+            Environment.SetEnvironmentVariable("HOME", oldHome);
+        }
+    }
+
+    [Fact]
+    public void ConsoleSink_PrefixesLevelAndKeepsText_OnMatchingStream()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var sink = new ConsoleLogSink(output, errors);
+
+        sink.Write(new LogEntry(LogLevel.Info, "Poin ➡️ 3", null));
+        sink.Write(new LogEntry(LogLevel.Warning, "awas", null));
+        sink.Write(new LogEntry(LogLevel.Error, "rusak", null));
+
+        Assert.Equal("[info] Poin ➡️ 3" + Environment.NewLine, output.ToString());
+        Assert.Equal("[warning] awas" + Environment.NewLine + "[error] rusak" + Environment.NewLine, errors.ToString());
+    }
+}
