@@ -7,6 +7,6 @@ public static class DesktopModules
     public static void AddDefaults(WindowHost host)
     {
         // Each backend adds its module here, one line each, in any order: the host sorts by draw order.
-        _ = host;
+        host.AddModule(new Rendering.WorldRenderer());
     }
 }
