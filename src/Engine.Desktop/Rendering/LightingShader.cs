@@ -8,7 +8,7 @@ namespace Engine.Desktop.Rendering;
 /// The shader that makes shapes read as solid: ambient light, one directional light and up to
 /// <see cref="MaxLights"/> point or spot lights, lit per pixel.
 /// </summary>
-internal sealed class LightingShader : IDisposable
+public sealed class LightingShader : IDisposable
 {
     /// <summary>The most point and spot lights drawn at once (the nearest to the camera win).</summary>
     public const int MaxLights = 8;
@@ -75,6 +75,7 @@ internal sealed class LightingShader : IDisposable
     private readonly Vector3[] _directions = new Vector3[MaxLights];
     private readonly float[] _cones = new float[MaxLights];
 
+    /// <summary>Compiles the program; check <see cref="IsValid"/>.</summary>
     public LightingShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -141,5 +142,6 @@ internal sealed class LightingShader : IDisposable
 
     private static Vector3 Rgb(Engine.Maths.Color c, float intensity) => new Vector3(c.R, c.G, c.B) * MathF.Max(0f, intensity);
 
+    /// <inheritdoc />
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

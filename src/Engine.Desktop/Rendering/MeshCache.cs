@@ -9,12 +9,13 @@ namespace Engine.Desktop.Rendering;
 /// Uploads each primitive once and each code-built mesh once (by its id), mirrored into the
 /// library's space, and hands out the uploaded copies.
 /// </summary>
-internal sealed class MeshCache : IDisposable
+public sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<PrimitiveShape, Mesh> _primitives = new();
     private readonly Dictionary<long, Mesh?> _meshes = new();
     private readonly Log? _log;
 
+    /// <summary>Makes an empty cache; upload errors go to <paramref name="log"/>.</summary>
     public MeshCache(Log? log)
     {
         _log = log;
@@ -27,7 +28,7 @@ internal sealed class MeshCache : IDisposable
         {
             if (!_primitives.TryGetValue(renderer.Shape, out var mesh))
             {
-                mesh = Upload(PrimitiveMeshes.Create(renderer.Shape)!)!.Value;
+                mesh = Upload(PrimitiveMeshes.Create(renderer.Shape)!, _log)!.Value;
                 _primitives[renderer.Shape] = mesh;
             }
             return mesh;
@@ -38,17 +39,18 @@ internal sealed class MeshCache : IDisposable
         }
         if (!_meshes.TryGetValue(source.Id, out var uploaded))
         {
-            uploaded = Upload(source);
+            uploaded = Upload(source, _log);
             _meshes[source.Id] = uploaded;
         }
         return uploaded;
     }
 
-    private unsafe Mesh? Upload(TriangleMesh source)
+    /// <summary>Uploads one mesh, mirrored into the library's space; null when it cannot be drawn (logged).</summary>
+    public static Mesh? Upload(TriangleMesh source, Log? log)
     {
         if (source.Positions.Length > ushort.MaxValue)
         {
-            _log?.Error($"A mesh of {source.Positions.Length} vertices is too large to draw (at most {ushort.MaxValue}).");
+            log?.Error($"A mesh of {source.Positions.Length} vertices is too large to draw (at most {ushort.MaxValue}).");
             return null;
         }
         if (source.Triangles.Length == 0)
@@ -78,6 +80,7 @@ internal sealed class MeshCache : IDisposable
         return mesh;
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         foreach (var mesh in _primitives.Values)

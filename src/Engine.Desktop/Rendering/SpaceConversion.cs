@@ -6,7 +6,7 @@ namespace Engine.Desktop.Rendering;
 /// Our world is left-handed (z forward); the drawing library is right-handed. Mirroring z maps
 /// one onto the other; this is the only place where that happens.
 /// </summary>
-internal static class SpaceConversion
+public static class SpaceConversion
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 

@@ -12,7 +12,7 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer : IDesktopModule
 {
-    private readonly List<ShapeRenderer> _opaque = new();
+    private readonly List<(ShapeRenderer Renderer, float Depth)> _opaque = new();
     private readonly List<(ShapeRenderer Renderer, float Depth)> _transparent = new();
     private readonly List<Light> _lights = new();
     private LightingShader? _shader;
@@ -26,7 +26,7 @@ public sealed class WorldRenderer : IDesktopModule
     public int DrawnLastFrame { get; private set; }
 
     /// <inheritdoc />
-    public unsafe void Start(World world)
+    public void Start(World world)
     {
         _shader = new LightingShader();
         if (!_shader.IsValid)
@@ -42,7 +42,7 @@ public sealed class WorldRenderer : IDesktopModule
     }
 
     /// <inheritdoc />
-    public unsafe void Draw(World world)
+    public void Draw(World world)
     {
         DrawnLastFrame = 0;
         if (_meshes == null || _shader == null)
@@ -73,15 +73,18 @@ public sealed class WorldRenderer : IDesktopModule
             {
                 continue;
             }
+            float depth = Vector3.Dot(renderer.WorldBounds.Center - eye.Position, forward);
             if (renderer.IsTransparent)
             {
-                _transparent.Add((renderer, Vector3.Dot(renderer.WorldBounds.Center - eye.Position, forward)));
+                _transparent.Add((renderer, depth));
             }
             else
             {
-                _opaque.Add(renderer);
+                _opaque.Add((renderer, depth));
             }
         }
+        // Near opaque shapes first, so hidden pixels fail the depth test before they are lit.
+        _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         _lights.Clear();
         foreach (var light in world.FindAll<Light>())
@@ -94,7 +97,7 @@ public sealed class WorldRenderer : IDesktopModule
         _shader.SetLights(AmbientLight.Of(world), _lights, eye.Position);
 
         Raylib.BeginMode3D(view);
-        foreach (var renderer in _opaque)
+        foreach (var (renderer, _) in _opaque)
         {
             DrawShape(renderer);
         }
@@ -114,19 +117,19 @@ public sealed class WorldRenderer : IDesktopModule
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    private unsafe void DrawShape(ShapeRenderer renderer)
+    private void DrawShape(ShapeRenderer renderer)
     {
         if (_meshes!.For(renderer) is not { } mesh)
         {
             return;
         }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = SpaceConversion.ToLibrary(renderer.Color);
+        MaterialTools.SetAlbedo(_material, SpaceConversion.ToLibrary(renderer.Color));
         Raylib.DrawMesh(mesh, _material, SpaceConversion.ToLibraryModel(renderer.ModelMatrix));
         DrawnLastFrame++;
     }
 
     /// <inheritdoc />
-    public unsafe void Stop()
+    public void Stop()
     {
         _meshes?.Dispose();
         _meshes = null;
@@ -136,10 +139,6 @@ public sealed class WorldRenderer : IDesktopModule
             _shader.Dispose();
             _shader = null;
         }
-        if (_material.Maps != null)
-        {
-            Raylib.MemFree(_material.Maps);
-            _material.Maps = null;
-        }
+        MaterialTools.ReleaseKeepingShader(ref _material);
     }
 }
