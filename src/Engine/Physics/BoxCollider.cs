@@ -1,12 +1,16 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Physics;
 
-/// <summary>A box-shaped collider, turned and scaled with its object.</summary>
+/// <summary>
+/// A box-shaped collider, turned and scaled with its object. A new one starts fitted to the
+/// shapes its object draws (a unit cube when it draws none); set the size and centre to change that.
+/// </summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _size = Vector3.One;
+    [Authored] private Vector3 _size = Vector3.One;
 
     /// <summary>The box's size in the object's local space.</summary>
     public Vector3 Size
@@ -31,6 +35,9 @@ public sealed class BoxCollider : Collider
         Center = fitted.Center;
         Size = fitted.Size;
     }
+
+    /// <inheritdoc />
+    protected internal override void OnAttached() => FitToRenderers();
 
     /// <inheritdoc />
     protected override WorldShape BuildShape()

@@ -1,11 +1,12 @@
+using Engine.Core;
 namespace Engine.Physics;
 
 /// <summary>A capsule-shaped collider: a cylinder with rounded ends.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private CapsuleAxis _axis = CapsuleAxis.Y;
+    [Authored] private float _radius = 0.5f;
+    [Authored] private float _height = 2f;
+    [Authored] private CapsuleAxis _axis = CapsuleAxis.Y;
 
     /// <summary>The radius in local units.</summary>
     public float Radius

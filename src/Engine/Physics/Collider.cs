@@ -10,8 +10,8 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private Vector3 _center;
-    private bool _isTrigger;
+    [Authored] private Vector3 _center;
+    [Authored] private bool _isTrigger;
     private WorldShape _shape;
     private int _cachedTransformVersion = -1;
     private int _cachedSettingsVersion = -1;

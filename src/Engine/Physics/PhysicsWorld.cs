@@ -179,7 +179,7 @@ public sealed class PhysicsWorld : IFrameSystem
         return results.Count;
     }
 
-    /// <summary>The solid (non-trigger) colliders whose bounds meet <paramref name="area"/>, except <paramref name="skip"/>.</summary>
+    /// <summary>The solid (non-trigger) colliders whose bounds meet <paramref name="area"/>, except those on <paramref name="skip"/>'s object and below it.</summary>
     internal void CollectSolids(Bounds area, Collider skip, List<Collider> into)
     {
         Sync();
@@ -188,7 +188,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _grid.CollectBox(area.Min, area.Max, _grid.NextStamp(), _scratch);
         foreach (var c in _scratch)
         {
-            if (c != skip && !c.IsTrigger && c.Bounds.Intersects(area))
+            if (!c.IsTrigger && !c.Transform.IsChildOf(skip.Transform) && c.Bounds.Intersects(area))
             {
                 into.Add(c);
             }

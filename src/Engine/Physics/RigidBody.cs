@@ -9,6 +9,7 @@ namespace Engine.Physics;
 public sealed class RigidBody : Component
 {
     /// <summary>True when only code moves the body.</summary>
+    [field: Authored]
     public bool IsKinematic { get; set; }
 
     /// <inheritdoc />

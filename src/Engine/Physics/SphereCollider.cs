@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Physics;
 
 /// <summary>A sphere-shaped collider; its radius grows with the largest axis of its object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private float _radius = 0.5f;
+    [Authored] private float _radius = 0.5f;
 
     /// <summary>The radius in the object's local units.</summary>
     public float Radius

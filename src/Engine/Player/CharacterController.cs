@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 
 namespace Engine.Player;
@@ -13,8 +14,8 @@ public sealed class CharacterController : Collider
 {
     private const int MaxSteps = 4000;
     private readonly List<Collider> _nearby = new();
-    private float _radius = 0.5f;
-    private float _height = 2f;
+    [Authored] private float _radius = 0.5f;
+    [Authored] private float _height = 2f;
 
     /// <summary>Makes a controller whose capsule stands on the object's origin.</summary>
     public CharacterController()
@@ -37,9 +38,11 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>The highest step, in metres, that the controller walks up.</summary>
+    [field: Authored]
     public float StepOffset { get; set; } = 0.3f;
 
     /// <summary>The steepest slope, in degrees, that counts as ground.</summary>
+    [field: Authored]
     public float SlopeLimit { get; set; } = 45f;
 
     /// <summary>True when the last move ended on walkable ground.</summary>

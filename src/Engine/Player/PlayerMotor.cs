@@ -44,6 +44,7 @@ public sealed class PlayerMotor : Component
     private PlayerInputState? _input;
     private float _speed;
     private float _verticalSpeed;
+    private Camera? _camera;
 
     /// <summary>The current horizontal speed in metres per second.</summary>
     public float Speed => _speed;
@@ -112,7 +113,7 @@ public sealed class PlayerMotor : Component
         var heading = Vector3.Zero;
         if (magnitude > 0f)
         {
-            var view = cameraTransform ?? Camera.FindMain(World)?.Transform;
+            var view = cameraTransform ?? MainCamera()?.Transform;
             float cameraYaw = view != null ? YawOf(view.Forward) : YawOf(Transform.Forward);
             float targetYaw = MathF.Atan2(move.X, move.Y) * 180f / MathF.PI + cameraYaw;
             heading = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0f, targetYaw, 0f));
@@ -135,6 +136,15 @@ public sealed class PlayerMotor : Component
             _verticalSpeed = MathF.Max(_verticalSpeed + gravity * delta, -maxFallSpeed);
         }
         controller.Move(heading * (_speed * delta) + new Vector3(0f, _verticalSpeed * delta, 0f));
+    }
+
+    private Camera? MainCamera()
+    {
+        if (_camera == null || !_camera.IsActiveAndEnabled || !_camera.IsMain)
+        {
+            _camera = Camera.FindMain(World);
+        }
+        return _camera;
     }
 
     private static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;

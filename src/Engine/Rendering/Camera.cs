@@ -11,9 +11,10 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private float _fieldOfView = 60f;
+    [Authored] private float _fieldOfView = 60f;
 
     /// <summary>True for the camera the game looks through, found by <see cref="FindMain"/>.</summary>
+    [field: Authored]
     public bool IsMain { get; set; }
 
     /// <summary>The vertical field of view in degrees (kept between 1 and 179).</summary>
@@ -24,12 +25,15 @@ public sealed class Camera : Component
     }
 
     /// <summary>The distance of the near clipping plane.</summary>
+    [field: Authored]
     public float NearClip { get; set; } = 0.3f;
 
     /// <summary>The distance of the far clipping plane.</summary>
+    [field: Authored]
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>The colour the screen is cleared to before the world is drawn.</summary>
+    [field: Authored]
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
     /// <inheritdoc />

@@ -12,18 +12,23 @@ namespace Engine.Rendering;
 public sealed class ShapeRenderer : Component
 {
     /// <summary>The form drawn.</summary>
+    [field: Authored]
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
 
     /// <summary>The mesh drawn when <see cref="Shape"/> is <see cref="PrimitiveShape.Mesh"/>.</summary>
+    [field: Authored]
     public TriangleMesh? Mesh { get; set; }
 
     /// <summary>The surface colour; alpha below 1 makes it see-through.</summary>
+    [field: Authored]
     public Color Color { get; set; } = Color.White;
 
     /// <summary>A scale applied to the shape on top of the object's own, in local units.</summary>
+    [field: Authored]
     public Vector3 Size { get; set; } = Vector3.One;
 
     /// <summary>An offset of the shape from the object's origin, in local units.</summary>
+    [field: Authored]
     public Vector3 Offset { get; set; }
 
     /// <inheritdoc />

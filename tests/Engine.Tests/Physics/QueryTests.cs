@@ -224,11 +224,9 @@ public class QueryTests : IDisposable
     }
 
     [Fact]
-    public void FitToRenderers_SizesBoxFromShapes_ElseUnitCube()
+    public void AddedBoxCollider_FitsObjectsShapes_ElseUnitCube()
     {
         var plain = new SceneObject("Plain").AddComponent<BoxCollider>();
-        plain.Size = new Vector3(3f);
-        plain.FitToRenderers();
         Assert.Equal(Vector3.One, plain.Size);
         Assert.Equal(Vector3.Zero, plain.Center);
 
@@ -237,11 +235,31 @@ public class QueryTests : IDisposable
         body.Shape = PrimitiveShape.Cylinder;
         body.Size = new Vector3(0.5f, 1f, 0.5f);
         body.Offset = new Vector3(0f, 1f, 0f);
+        var lid = drawn.AddComponent<ShapeRenderer>();
+        lid.Offset = new Vector3(0f, 2.25f, 0f);
+        lid.Size = new Vector3(1f, 0.5f, 1f);
         var fitted = drawn.AddComponent<BoxCollider>();
-        fitted.FitToRenderers();
 
-        Assert.Equal(new Vector3(0.5f, 2f, 0.5f), fitted.Size);
-        Assert.Equal(new Vector3(0f, 1f, 0f), fitted.Center);
+        Assert.Equal(new Vector3(1f, 2.5f, 1f), fitted.Size);
+        Assert.Equal(new Vector3(0f, 1.25f, 0f), fitted.Center);
+    }
+
+    [Fact]
+    public void CopiedColliders_KeepTheirSettings()
+    {
+        var template = SceneObject.CreateTemplate("Debris");
+        var box = template.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 3f, 4f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.IsTrigger = true;
+        template.AddComponent<RigidBody>().IsKinematic = true;
+
+        var copy = SceneObject.Copy(template, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+
+        var copied = copy.GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(2f, 3f, 4f), new Vector3(0f, 1f, 0f), true), (copied.Size, copied.Center, copied.IsTrigger));
+        Assert.True(copy.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Single(Physics.OverlapSphere(new Vector3(5f, 1f, 0f), 0.1f));
     }
 
     [Fact]

@@ -130,12 +130,15 @@ public class CharacterControllerTests : IDisposable
     }
 
     [Fact]
-    public void Move_IgnoresTriggerVolumesAndItsOwnCapsule()
+    public void Move_IgnoresTriggerVolumesItsOwnCapsuleAndCollidersItCarries()
     {
         Floor();
         var volume = Solid(new Vector3(0f, 1f, 2f), new Vector3(3f));
         volume.IsTrigger = true;
         var controller = Character(Vector3.Zero);
+        var bag = new SceneObject("Bag", controller.Transform);
+        bag.Transform.LocalPosition = new Vector3(0f, 1f, 0.5f);
+        bag.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
 
         controller.Move(new Vector3(0f, 0f, 2f));
 
