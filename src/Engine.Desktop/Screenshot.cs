@@ -1,4 +1,6 @@
 using Engine.Maths;
+using Raylib_cs;
+using Color = Engine.Maths.Color;
 
 namespace Engine.Desktop;
 
@@ -42,5 +44,22 @@ public sealed class Screenshot
     {
         var (r, g, b, a) = PixelAt(x, yFromTop);
         return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+    }
+
+    /// <summary>Writes the picture as a PNG file (the folder must exist); false when it could not be written.</summary>
+    public unsafe bool SavePng(string path)
+    {
+        fixed (byte* pixels = Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = Width,
+                Height = Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.ExportImage(image, path);
+        }
     }
 }

@@ -234,7 +234,7 @@ public sealed class World : IDisposable
         {
             foreach (var c in o.components)
             {
-                if (c is T t && !c.IsDestroyed && c.Enabled)
+                if (c is T t && !c.IsDestroyed)
                 {
                     return t;
                 }

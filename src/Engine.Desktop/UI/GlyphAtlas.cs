@@ -1,0 +1,141 @@
+using System.Runtime.InteropServices;
+using Engine.UI.Text;
+using Raylib_cs;
+
+namespace Engine.Desktop.UI;
+
+/// <summary>
+/// The glyphs of one pixel size and weight, from the Latin face and the emoji face, rasterised by
+/// the font loader and packed into one texture. It grows when a text asks for a character it lacks.
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    /// <summary>Where a glyph is in the atlas and how it sits against the pen and the baseline.</summary>
+    internal readonly record struct Entry(Rectangle Source, int Left, int Top);
+
+    private const int Padding = 2;
+    private readonly FontSet _fonts;
+    private readonly FontFileCache _files;
+    private readonly Action<string> _warn;
+    private readonly HashSet<int> _codepoints;
+    private readonly Dictionary<int, Entry> _entries = new();
+    private Texture2D _texture;
+    private bool _loaded;
+
+    public GlyphAtlas(FontSet fonts, FontFileCache files, int pixelSize, bool bold, IEnumerable<int> codepoints, Action<string> warn)
+    {
+        _fonts = fonts;
+        _files = files;
+        _warn = warn;
+        PixelSize = pixelSize;
+        Bold = bold;
+        _codepoints = new HashSet<int>(codepoints.Where(c => fonts.FaceFor(c, bold) != null));
+        Build();
+    }
+
+    /// <summary>The em size in pixels the glyphs are rasterised at.</summary>
+    public int PixelSize { get; }
+
+    /// <summary>True for the bold weight.</summary>
+    public bool Bold { get; }
+
+    /// <summary>The renderer's frame number when the atlas was last drawn from.</summary>
+    public long LastUsedFrame { get; set; }
+
+    /// <summary>The packed texture.</summary>
+    public Texture2D Texture => _texture;
+
+    /// <summary>The glyph of a character, rebuilding the atlas once to add it when the fonts have it.</summary>
+    public bool TryGet(int codepoint, out Entry entry)
+    {
+        if (_entries.TryGetValue(codepoint, out entry))
+        {
+            return true;
+        }
+        if (_codepoints.Contains(codepoint) || _fonts.FaceFor(codepoint, Bold) == null)
+        {
+            return false;
+        }
+        _codepoints.Add(codepoint);
+        Build();
+        return _entries.TryGetValue(codepoint, out entry);
+    }
+
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            Raylib.UnloadTexture(_texture);
+            _loaded = false;
+        }
+    }
+
+    private void Build()
+    {
+        Dispose();
+        _entries.Clear();
+        var groups = _codepoints.GroupBy(c => _fonts.FaceFor(c, Bold)!).ToList();
+        var loaded = new List<(IntPtr Glyphs, int Count, FontFace Face, int Ascent)>();
+        int total = 0;
+        foreach (var group in groups)
+        {
+            var face = group.Key;
+            var data = _files.Bytes(face);
+            if (data == null)
+            {
+                _warn($"The font file of '{face.Name}' could not be read; its characters are not drawn.");
+                continue;
+            }
+            var codes = group.ToArray();
+            // The loader scales by pixel height (ascender to descender); this size gives the wanted em.
+            int loaderSize = Math.Max(1, (int)MathF.Round(PixelSize * (face.AscenderUnits - face.DescenderUnits) / (float)face.UnitsPerEm));
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* codeList = codes)
+            {
+                glyphs = Raylib.LoadFontData(bytes, data.Length, loaderSize, codeList, codes.Length, FontType.Default);
+            }
+            if (glyphs == null)
+            {
+                _warn($"The glyphs of '{face.Name}' at {PixelSize} px could not be rasterised; its characters are not drawn.");
+                continue;
+            }
+            float scale = loaderSize / (float)(face.AscenderUnits - face.DescenderUnits);
+            loaded.Add(((IntPtr)glyphs, codes.Length, face, (int)(face.AscenderUnits * scale)));
+            total += codes.Length;
+        }
+        if (total == 0)
+        {
+            return;
+        }
+        var merged = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
+        var ascents = new int[total];
+        int at = 0;
+        foreach (var (glyphs, count, _, ascent) in loaded)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                merged[at] = ((GlyphInfo*)glyphs)[i];
+                ascents[at++] = ascent;
+            }
+        }
+        Rectangle* rects = null;
+        var image = Raylib.GenImageFontAtlas(merged, &rects, total, PixelSize, Padding, 0);
+        _texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.UnloadImage(image);
+        _loaded = true;
+        for (int i = 0; i < total; i++)
+        {
+            var g = merged[i];
+            // The loader measures the top from the line's top (its ascent); the pen sits on the baseline.
+            _entries[g.Value] = new Entry(rects[i], g.OffsetX, g.OffsetY - ascents[i]);
+        }
+        Raylib.MemFree(rects);
+        NativeMemory.Free(merged);
+        foreach (var (glyphs, count, _, _) in loaded)
+        {
+            Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Text;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A one-line text the player types into: a click focuses it, typed printable characters go in at
+/// the caret (never control characters, never beyond the character limit), backspace and delete
+/// remove one character, left and right move the caret, Enter submits. The text label shows the
+/// text; the placeholder shows while the text is empty.
+/// </summary>
+public sealed class TextInputField : Control
+{
+    [Authored] private string _text = "";
+    [Authored] private int _characterLimit;
+
+    /// <summary>The label that shows the text.</summary>
+    public TextLabel? TextComponent;
+
+    /// <summary>The graphic shown while the text is empty; optional.</summary>
+    public Graphic? Placeholder;
+
+    /// <summary>Raised with the new text whenever it changes.</summary>
+    public SceneEvent<string> ValueChanged = new();
+
+    /// <summary>Raised with the text when the player presses Enter in the field.</summary>
+    public SceneEvent<string> Submitted = new();
+
+    /// <summary>The text; setting it drops control characters and cuts it to the limit.</summary>
+    public string Text
+    {
+        get => _text;
+        set => SetText(value ?? "", 0, moveCaretToEnd: true);
+    }
+
+    /// <summary>The most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _characterLimit;
+        set
+        {
+            _characterLimit = Math.Max(0, value);
+            SetText(_text, CaretPosition, moveCaretToEnd: false);
+        }
+    }
+
+    /// <summary>Where typing goes, as an index into the text (0 to its length).</summary>
+    public int CaretPosition { get; private set; }
+
+    /// <summary>True while the field takes the keyboard.</summary>
+    public bool IsFocused => Owner.World?.GetService<InterfaceEvents>()?.Selected == this && IsActiveAndEnabled;
+
+    /// <summary>Gives the field the keyboard.</summary>
+    public void Focus() => InterfaceEvents.For(World).Select(this);
+
+    internal override void PointerDown(System.Numerics.Vector2 screenPoint) => CaretPosition = _text.Length;
+
+    internal void TakeKeyboard(InputState input)
+    {
+        if (!IsInteractable)
+        {
+            return;
+        }
+        if (input.TypedText.Length > 0)
+        {
+            Insert(input.TypedText);
+        }
+        if (input.GetKeyDown(Key.Backspace) && CaretPosition > 0)
+        {
+            int start = PreviousBoundary(CaretPosition);
+            SetText(_text.Remove(start, CaretPosition - start), start, moveCaretToEnd: false);
+        }
+        if (input.GetKeyDown(Key.Delete) && CaretPosition < _text.Length)
+        {
+            int end = NextBoundary(CaretPosition);
+            SetText(_text.Remove(CaretPosition, end - CaretPosition), CaretPosition, moveCaretToEnd: false);
+        }
+        if (input.GetKeyDown(Key.Left))
+        {
+            CaretPosition = PreviousBoundary(CaretPosition);
+        }
+        if (input.GetKeyDown(Key.Right))
+        {
+            CaretPosition = NextBoundary(CaretPosition);
+        }
+        if (input.GetKeyDown(Key.Home))
+        {
+            CaretPosition = 0;
+        }
+        if (input.GetKeyDown(Key.End))
+        {
+            CaretPosition = _text.Length;
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
+        {
+            Submitted.Invoke(_text);
+        }
+    }
+
+    internal void UpdateVisuals()
+    {
+        if (TextComponent.IsAlive())
+        {
+            TextComponent!.Text = _text;
+        }
+        if (Placeholder.IsAlive())
+        {
+            Placeholder!.shownAlpha = _text.Length == 0 ? 1f : 0f;
+        }
+    }
+
+    private void Insert(string typed)
+    {
+        var clean = Clean(typed);
+        if (clean.Length == 0)
+        {
+            return;
+        }
+        var caret = Math.Clamp(CaretPosition, 0, _text.Length);
+        SetText(_text.Insert(caret, clean), caret + clean.Length, moveCaretToEnd: false);
+    }
+
+    private void SetText(string value, int caret, bool moveCaretToEnd)
+    {
+        var clean = Limit(Clean(value));
+        CaretPosition = moveCaretToEnd ? clean.Length : Math.Clamp(caret, 0, clean.Length);
+        if (clean == _text)
+        {
+            return;
+        }
+        _text = clean;
+        UpdateVisuals();
+        ValueChanged.Invoke(_text);
+    }
+
+    private string Limit(string value)
+    {
+        if (_characterLimit <= 0)
+        {
+            return value;
+        }
+        var elements = StringInfo.GetTextElementEnumerator(value);
+        int count = 0;
+        while (elements.MoveNext())
+        {
+            if (++count > _characterLimit)
+            {
+                return value[..elements.ElementIndex];
+            }
+        }
+        return value;
+    }
+
+    private static string Clean(string value)
+    {
+        StringBuilder? builder = null;
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (char.IsControl(value[i]))
+            {
+                builder ??= new StringBuilder(value, 0, i, value.Length);
+                continue;
+            }
+            builder?.Append(value[i]);
+        }
+        return builder?.ToString() ?? value;
+    }
+
+    private int PreviousBoundary(int index)
+    {
+        if (index <= 0)
+        {
+            return 0;
+        }
+        return index >= 2 && char.IsLowSurrogate(_text[index - 1]) && char.IsHighSurrogate(_text[index - 2]) ? index - 2 : index - 1;
+    }
+
+    private int NextBoundary(int index)
+    {
+        if (index >= _text.Length)
+        {
+            return _text.Length;
+        }
+        return index + 1 < _text.Length && char.IsHighSurrogate(_text[index]) && char.IsLowSurrogate(_text[index + 1]) ? index + 2 : index + 1;
+    }
+}
