@@ -13,6 +13,8 @@ public sealed class LightingShader : IDisposable
     /// <summary>The most point and spot lights drawn at once (the nearest to the camera win).</summary>
     public const int MaxLights = 8;
 
+    // Ambient and sun light vary smoothly (flat faces have one normal), so they are worked out per
+    // vertex; point and spot lights fall off across a face and are worked out per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,12 +22,20 @@ public sealed class LightingShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 frontLight;
+        out vec3 backLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = dot(fragNormal, -sunDirection);
+            frontLight = ambient + sunColor * max(facing, 0.0);
+            backLight = ambient + sunColor * max(-facing, 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,10 +44,9 @@ public sealed class LightingShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 frontLight;
+        in vec3 backLight;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
         uniform int lightCount;
         uniform vec3 lightPosition[8];
         uniform vec3 lightColor[8];
@@ -47,22 +56,26 @@ public sealed class LightingShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < 8; i++)
+            vec3 light = gl_FrontFacing ? frontLight : backLight;
+            if (lightCount > 0)
             {
-                if (i >= lightCount) break;
-                vec3 toLight = lightPosition[i] - fragPosition;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 0.0001);
-                float fade = clamp(1.0 - d / max(lightRange[i], 0.0001), 0.0, 1.0);
-                float cone = 1.0;
-                if (lightCone[i] > -1.5)
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                for (int i = 0; i < 8; i++)
                 {
-                    cone = smoothstep(lightCone[i], lightCone[i] + 0.05, dot(-l, lightDirection[i]));
+                    if (i >= lightCount) break;
+                    vec3 toLight = lightPosition[i] - fragPosition;
+                    float d = length(toLight);
+                    if (d >= lightRange[i]) continue;
+                    vec3 l = toLight / max(d, 0.0001);
+                    float fade = 1.0 - d / lightRange[i];
+                    float cone = 1.0;
+                    if (lightCone[i] > -1.5)
+                    {
+                        cone = smoothstep(lightCone[i], lightCone[i] + 0.05, dot(-l, lightDirection[i]));
+                    }
+                    light += lightColor[i] * max(dot(n, l), 0.0) * fade * fade * cone;
                 }
-                light += lightColor[i] * max(dot(n, l), 0.0) * fade * fade * cone;
             }
             finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
         }
