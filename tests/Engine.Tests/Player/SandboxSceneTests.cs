@@ -28,6 +28,9 @@ public class SandboxSceneTests : IDisposable
         Assert.Single(_t.World.AllObjects(false), o => o.Name == CameraRigDriver.RigName);
         Assert.Single(_t.World.FindAll<Collider>(), c => c.IsTrigger);
         var player = _t.World.FindObjectWithTag("Player")!;
+        // The game finds the two player scripts by these type names to switch them off and on.
+        Assert.IsType<PlayerMotor>(player.GetComponentByTypeName("PlayerMotor"));
+        Assert.IsType<CameraRigDriver>(camera.Owner.GetComponentByTypeName("CameraRigDriver"));
         _t.PressKey(Key.W);
         _t.StepSeconds(0.5f);
         Assert.True(player.Transform.Position.Z > 0.5f);
