@@ -15,7 +15,7 @@ public static class ShapeGeometry
     {
         distance = 0f;
         normal = Vector3.Zero;
-        if (ray.Direction == Vector3.Zero || maxDistance < 0f)
+        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f))
         {
             return false;
         }
