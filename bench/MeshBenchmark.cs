@@ -107,7 +107,7 @@ public static class MeshBenchmark
     /// <summary>The same meshes and matrices, drawn with plain library calls and nothing of ours in the loop.</summary>
     private sealed class BareScene : IDisposable
     {
-        private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, float Depth)> _draws = new();
+        private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, float Depth, Engine.Physics.Bounds Bounds)> _draws = new();
         private readonly List<Mesh> _uploaded = new();
         private readonly LightingShader _shader = new();
         private Camera3D _camera;
@@ -129,7 +129,7 @@ public static class MeshBenchmark
                     scene._uploaded.Add(mesh);
                 }
                 float depth = Vector3.Dot(r.WorldBounds.Center - eye.Transform.Position, eye.Transform.Forward);
-                scene._draws.Add((mesh, SpaceConversion.ToLibraryModel(r.ModelMatrix), SpaceConversion.ToLibrary(r.Color), depth));
+                scene._draws.Add((mesh, SpaceConversion.ToLibraryModel(r.ModelMatrix), SpaceConversion.ToLibrary(r.Color), depth, r.WorldBounds));
             }
             // The renderer's order, worked out once: opaque near to far, then see-through far to near.
             scene._draws.Sort((a, b) =>
@@ -158,8 +158,12 @@ public static class MeshBenchmark
             Raylib.BeginDrawing();
             Raylib.ClearBackground(_clear);
             Raylib.BeginMode3D(_camera);
-            foreach (var (mesh, model, color, _) in _draws)
+            foreach (var (mesh, model, color, _, bounds) in _draws)
             {
+                if (lit)
+                {
+                    _shader.SelectFor(bounds);
+                }
                 MaterialTools.SetAlbedo(material, color);
                 Raylib.DrawMesh(mesh, material, model);
             }

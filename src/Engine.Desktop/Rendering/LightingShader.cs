@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -10,8 +11,11 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
-    /// <summary>The most point and spot lights drawn at once (the nearest to the camera win).</summary>
+    /// <summary>The most point and spot lights that light one shape (the nearest to the camera win).</summary>
     public const int MaxLights = 8;
+
+    /// <summary>The most point and spot lights a frame considers.</summary>
+    public const int MaxSceneLights = 64;
 
     // Ambient and sun light vary smoothly (flat faces have one normal), so they are worked out per
     // vertex; point and spot lights fall off across a face and are worked out per pixel.
@@ -87,6 +91,8 @@ public sealed class LightingShader : IDisposable
     private readonly float[] _ranges = new float[MaxLights];
     private readonly Vector3[] _directions = new Vector3[MaxLights];
     private readonly float[] _cones = new float[MaxLights];
+    private readonly List<Light> _local = new();
+    private ulong _selected = ulong.MaxValue;
 
     /// <summary>Compiles the program; check <see cref="IsValid"/>.</summary>
     public LightingShader()
@@ -109,7 +115,7 @@ public sealed class LightingShader : IDisposable
     /// <summary>True when the program compiled.</summary>
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
-    /// <summary>Hands the scene's lights to the program, in the library's space.</summary>
+    /// <summary>Hands the frame's ambient and sun light to the program and remembers its other lights for <see cref="SelectFor"/>.</summary>
     public void SetLights(AmbientLight ambient, IReadOnlyList<Light> lights, Vector3 cameraPosition)
     {
         Raylib.SetShaderValue(Shader, _ambient, Rgb(ambient.Color, ambient.Intensity), ShaderUniformDataType.Vec3);
@@ -132,15 +138,50 @@ public sealed class LightingShader : IDisposable
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
 
         local.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, cameraPosition).CompareTo(Vector3.DistanceSquared(b.Transform.Position, cameraPosition)));
-        int count = Math.Min(local.Count, MaxLights);
-        for (int i = 0; i < count; i++)
+        _local.Clear();
+        _local.AddRange(local.Take(MaxSceneLights));
+        _selected = ulong.MaxValue;
+    }
+
+    /// <summary>
+    /// Hands the program the point and spot lights whose range reaches a shape's world bounds, so
+    /// that pixels out of every light's reach pay for none of them.
+    /// </summary>
+    public void SelectFor(Bounds bounds)
+    {
+        ulong mask = 0;
+        int count = 0;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (int i = 0; i < _local.Count && count < MaxLights; i++)
         {
-            var light = local[i];
-            _positions[i] = SpaceConversion.ToLibrary(light.Transform.Position);
-            _colors[i] = Rgb(light.Color, light.Intensity);
-            _ranges[i] = light.Range;
-            _directions[i] = SpaceConversion.ToLibrary(light.Transform.Forward);
-            _cones[i] = light.Type == LightType.Spot ? MathF.Cos(Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f) : -2f;
+            var light = _local[i];
+            var p = light.Transform.Position;
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < light.Range * light.Range)
+            {
+                mask |= 1UL << i;
+                count++;
+            }
+        }
+        if (mask == _selected)
+        {
+            return;
+        }
+        _selected = mask;
+        count = 0;
+        for (int i = 0; i < _local.Count; i++)
+        {
+            if ((mask & (1UL << i)) == 0)
+            {
+                continue;
+            }
+            var light = _local[i];
+            _positions[count] = SpaceConversion.ToLibrary(light.Transform.Position);
+            _colors[count] = Rgb(light.Color, light.Intensity);
+            _ranges[count] = light.Range;
+            _directions[count] = SpaceConversion.ToLibrary(light.Transform.Forward);
+            _cones[count] = light.Type == LightType.Spot ? MathF.Cos(Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f) : -2f;
+            count++;
         }
         Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
         if (count > 0)

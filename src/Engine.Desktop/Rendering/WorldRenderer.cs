@@ -124,6 +124,7 @@ public sealed class WorldRenderer : IDesktopModule
         {
             return;
         }
+        _shader!.SelectFor(renderer.WorldBounds);
         MaterialTools.SetAlbedo(_material, SpaceConversion.ToLibrary(renderer.Color));
         Raylib.DrawMesh(mesh, _material, SpaceConversion.ToLibraryModel(renderer.ModelMatrix));
         DrawnLastFrame++;
