@@ -11,7 +11,9 @@ public static class Program
         ("physics", "Frame cost of 500 colliders with 100 ray casts, 50 sphere overlaps and 50 moving trigger bodies, headless.", PhysicsBenchmark.Run),
         ("meshes", "Frame rate of a lit 300-shape scene at 1920 x 1080 against bare Raylib drawing the same meshes (needs a display).", MeshBenchmark.Run),
         ("window-open", "Time from process start to the first frame drawn by a bare window (needs a display).", WindowOpenBenchmark.Run),
+        ("navigation", "Frame cost of 50, 200 and 800 agents wandering over a 100 x 100 m town with buildings, headless.", NavigationBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
+        ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
     };
 
     /// <summary>Entry point.</summary>

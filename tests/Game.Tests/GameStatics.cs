@@ -6,5 +6,7 @@ internal static class GameStatics
     public static void Reset()
     {
         UserProfileManager.ResetStatics();
+        GameSceneManager.ResetStatics();
+        AudioManager.ResetStatics();
     }
 }

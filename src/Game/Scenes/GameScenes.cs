@@ -6,13 +6,16 @@ namespace Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the game starts with.</summary>
-    public const string Boot = "Boot";
+    public const string Boot = BootScene.Name;
 
     /// <summary>Registers every scene of the build, in order, into a catalog.</summary>
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
-        catalog.Register(Boot, _ => { });
+        catalog.Register(BootScene.Name, BootScene.Build);
+        catalog.Register(NameEntryScene.Name, NameEntryScene.Build);
+        catalog.Register(MainMenuScene.Name, MainMenuScene.Build);
+        catalog.Register(MainMenuScene.OtherName, MainMenuScene.Build);
         return catalog;
     }
 }

@@ -1,11 +1,14 @@
+using System.Text.RegularExpressions;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Testing;
+using Engine.UI;
 
 namespace Game.Tests.Gameplay;
 
 public class UserProfileManagerTests : IDisposable
 {
-    private readonly TestWorld _t = new();
+    private readonly TestWorld _t = new(ShellDriver.EmptyScenes("1-Nama", "MainMenu"));
 
     public UserProfileManagerTests() => GameStatics.Reset();
 
@@ -63,5 +66,147 @@ public class UserProfileManagerTests : IDisposable
         new SceneObject("Card").AddComponent<UserProfileManager>();
         Assert.Equal(("Sari", "MV-ABCDEF12", 70), (UserProfileManager.Username, UserProfileManager.PlayerID, UserProfileManager.Points));
         Assert.Equal(0, raised);
+    }
+
+    private UserProfileManager NameEntry()
+    {
+        var profile = new SceneObject("Profile").AddComponent<UserProfileManager>();
+        profile.nameInputField = new SceneObject("Field").AddComponent<TextInputField>();
+        profile.saveButton = new SceneObject("Save").AddComponent<Button>();
+        return profile;
+    }
+
+    private static UserProfileManager Card(string name = "Card")
+    {
+        var profile = new SceneObject(name).AddComponent<UserProfileManager>();
+        profile.displayNameText = new SceneObject(name + "Name").AddComponent<TextLabel>();
+        profile.displayIdText = new SceneObject(name + "Id").AddComponent<TextLabel>();
+        profile.displayPointsText = new SceneObject(name + "Points").AddComponent<TextLabel>();
+        profile.editButton = new SceneObject(name + "Edit").AddComponent<Button>();
+        return profile;
+    }
+
+    private static void Save(UserProfileManager profile, string typed)
+    {
+        profile.nameInputField!.Text = typed;
+        profile.saveButton!.Click.Invoke();
+    }
+
+    [Fact]
+    public void Save_CreatesAnIdOnce_AndARenameKeepsItAndItsPoints()
+    {
+        _t.World.Start("1-Nama");
+        var profile = NameEntry();
+        _t.Step();
+        Save(profile, "  Budi Santoso  ");
+
+        var id = UserProfileManager.PlayerID!;
+        Assert.Matches(new Regex("^MV-[0-9A-F]{8}$"), id);
+        Assert.Equal("Budi Santoso", UserProfileManager.Username);
+        var saved = SavedPreferences.Read(_t);
+        Assert.Equal("Budi Santoso", saved["Player_Username"]);
+        Assert.Equal(id, saved["Player_ID"]);
+        Assert.Contains($"[UserProfileManager] Profil disimpan! Nama: Budi Santoso, ID: {id}, Poin: 0", _t.Logs.Texts(LogLevel.Info));
+        _t.StepUntilScene("MainMenu");
+
+        UserProfileManager.AddPoints(25);
+        _t.World.Scenes.Load("1-Nama");
+        _t.Step();
+        var again = NameEntry();
+        _t.Step();
+        Assert.Equal("Budi Santoso", again.nameInputField!.Text);
+        Save(again, "Sari");
+        Assert.Equal(("Sari", id, 25), (UserProfileManager.Username, UserProfileManager.PlayerID, UserProfileManager.Points));
+        Assert.Equal(id, SavedPreferences.Read(_t)["Player_ID"]);
+    }
+
+    [Fact]
+    public void FirstSave_LeavesTheGuestTotalUnderTheGuestKey()
+    {
+        _t.World.Preferences.SetInt("Player_Points_Guest", 30);
+        var profile = NameEntry();
+        _t.Step();
+        Save(profile, "Budi");
+        Assert.Equal(0, UserProfileManager.Points);
+        Assert.Equal(30, SavedPreferences.Read(_t)["Player_Points_Guest"]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(" \u3000 ")]
+    public void Save_RefusesAnEmptyOrBlankName_StoringNothing(string typed)
+    {
+        _t.World.Start("1-Nama");
+        var profile = NameEntry();
+        _t.Step();
+        Save(profile, Regex.Unescape(typed));
+        _t.StepSeconds(2f);
+        Assert.Equal(new[] { "[UserProfileManager] Nama tidak boleh kosong!" }, _t.Warnings);
+        Assert.Equal(("", ""), (UserProfileManager.Username, UserProfileManager.PlayerID));
+        Assert.Empty(SavedPreferences.Read(_t));
+        Assert.Equal("1-Nama", _t.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Card_ShowsTheGuestProfile_WhenNothingIsStored()
+    {
+        var card = Card();
+        _t.Step();
+        Assert.Equal("Guest Player", card.displayNameText!.Text);
+        Assert.Equal("MV-NOT-ASSIGNED", card.displayIdText!.Text);
+        Assert.Equal("0 Poin", card.displayPointsText!.Text);
+    }
+
+    [Fact]
+    public void Cards_FollowThePoints_WhileEnabled_AndADisabledCardKeepsTheOldTotal()
+    {
+        _t.World.Preferences.SetString("Player_ID", "MV-0000ABCD");
+        var first = Card("First");
+        var second = Card("Second");
+        _t.Step();
+        UserProfileManager.AddPoints(10);
+        Assert.Equal("10 Poin", first.displayPointsText!.Text);
+        Assert.Equal("10 Poin", second.displayPointsText!.Text);
+
+        second.Enabled = false;
+        UserProfileManager.AddPoints(-15);
+        Assert.Equal("-5 Poin", first.displayPointsText.Text);
+        Assert.Equal("10 Poin", second.displayPointsText.Text);
+    }
+
+    [Fact]
+    public void EditButton_LeadsToTheNameEntryScene()
+    {
+        _t.World.Start("MainMenu");
+        var card = Card();
+        _t.Step();
+        card.editButton!.Click.Invoke();
+        _t.StepUntilScene("1-Nama");
+    }
+
+    [Fact]
+    public void CorruptPreferenceFile_GivesTheGuestProfile_AndIsKeptForInspection()
+    {
+        using var t = new TestWorld(configure: b => b.PreferencesPath = null);
+        var path = Path.Combine(t.TempFolder, "broken.json");
+        File.WriteAllText(path, "{ \"Player_Username\": ");
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var world = new World(new WorldOptions { Log = log, Preferences = new Engine.Storage.PreferenceStore(path, log) }).MakeCurrent();
+        try
+        {
+            var card = Card();
+            world.Step(1f / 60f);
+            Assert.Equal("Guest Player", card.displayNameText!.Text);
+            Assert.Equal("0 Poin", card.displayPointsText!.Text);
+            Assert.NotEmpty(lines.Texts(LogLevel.Error).Concat(lines.Texts(LogLevel.Warning)));
+            Assert.Equal("{ \"Player_Username\": ", File.ReadAllText(Engine.Storage.PreferenceStore.CorruptPathFor(path)));
+        }
+        finally
+        {
+            world.Dispose();
+        }
     }
 }

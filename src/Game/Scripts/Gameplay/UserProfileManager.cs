@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Storage;
+using Engine.UI;
 
 /// <summary>
 /// The player's profile (name, player ID, points) as process-wide state kept in the preference
@@ -24,6 +25,24 @@ public class UserProfileManager : Component
 
     /// <summary>Raised with the new total after every <see cref="AddPoints"/> and <see cref="SetPoints"/>.</summary>
     public static event Action<int>? OnPointsChanged;
+
+    /// <summary>Where the player types the name (name-entry screen).</summary>
+    public TextInputField? nameInputField;
+
+    /// <summary>Saves the name (name-entry screen).</summary>
+    public Button? saveButton;
+
+    /// <summary>Shows the name (profile card).</summary>
+    public TextLabel? displayNameText;
+
+    /// <summary>Shows the player ID (profile card).</summary>
+    public TextLabel? displayIdText;
+
+    /// <summary>Shows the points (profile card).</summary>
+    public TextLabel? displayPointsText;
+
+    /// <summary>Leads to the name-entry scene (profile card).</summary>
+    public Button? editButton;
 
     /// <summary>Scene loaded after a successful save.</summary>
     public string nextSceneName = "MainMenu";
@@ -102,4 +121,84 @@ public class UserProfileManager : Component
 
     /// <inheritdoc />
     protected override void OnCreate() => LoadProfile();
+
+    /// <inheritdoc />
+    protected override void OnEnable() => OnPointsChanged += HandlePointsChanged;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => OnPointsChanged -= HandlePointsChanged;
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        if (nameInputField.IsAlive())
+        {
+            nameInputField!.Text = Username ?? "";
+        }
+        if (saveButton.IsAlive())
+        {
+            saveButton!.Click.AddListener(OnSaveButtonClicked);
+        }
+        UpdateUI();
+        if (editButton.IsAlive())
+        {
+            editButton!.Click.AddListener(OnEditButtonClicked);
+        }
+    }
+
+    private void UpdateUI()
+    {
+        if (displayNameText.IsAlive())
+        {
+            displayNameText!.Text = string.IsNullOrEmpty(Username) ? "Guest Player" : Username;
+        }
+        if (displayIdText.IsAlive())
+        {
+            displayIdText!.Text = string.IsNullOrEmpty(PlayerID) ? "MV-NOT-ASSIGNED" : PlayerID;
+        }
+        if (displayPointsText.IsAlive())
+        {
+            displayPointsText!.Text = FormatPoints(Points);
+        }
+    }
+
+    private void HandlePointsChanged(int newPoints)
+    {
+        if (displayPointsText.IsAlive())
+        {
+            displayPointsText!.Text = FormatPoints(newPoints);
+        }
+    }
+
+    private static string FormatPoints(int points) => string.Format(CultureInfo.InvariantCulture, "{0} Poin", points);
+
+    private void OnSaveButtonClicked()
+    {
+        if (!nameInputField.IsAlive())
+        {
+            return;
+        }
+        var name = nameInputField!.Text.Trim();
+        if (name.Length == 0)
+        {
+            Log.Warning("[UserProfileManager] Nama tidak boleh kosong!");
+            return;
+        }
+        var store = World.Preferences;
+        Username = name;
+        if (string.IsNullOrEmpty(PlayerID))
+        {
+            PlayerID = "MV-" + World.NewGuid().ToString("D")[..8].ToUpperInvariant();
+        }
+        store.SetString(PREF_KEY_USERNAME, Username);
+        store.SetString(PREF_KEY_ID, PlayerID);
+        Points = store.GetInt(GetPointsPrefKey(PlayerID), 0);
+        store.Save();
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "[UserProfileManager] Profil disimpan! Nama: {0}, ID: {1}, Poin: {2}", Username, PlayerID, Points));
+        UpdateUI();
+        GameSceneManager.LoadScene(nextSceneName, -1f);
+    }
+
+    private void OnEditButtonClicked() => GameSceneManager.LoadScene(editSceneName, -1f);
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Splines;
+
+/// <summary>
+/// Models a river's water surface: a ribbon along each centre-line spline of its container, as
+/// wide as the base width times the first component of that spline's width-scale data at each
+/// distance (times 1 where a spline has no data). The ribbons are rebuilt when the surface is
+/// enabled and whenever <see cref="Rebuild"/> is called.
+/// </summary>
+[Requires(typeof(SplineContainer))]
+public sealed class RiverSurface : Component
+{
+    [Authored] private float _baseWidth = 10f;
+    [Authored] private float _samplesPerMetre = 1f;
+    [Authored] private List<SplineData> _widthData = new();
+    private readonly List<RibbonGeometry> _ribbons = new();
+
+    /// <inheritdoc />
+    public override bool IsScript => false;
+
+    /// <summary>The river's width in metres where the width factor is 1.</summary>
+    public float BaseWidth
+    {
+        get => _baseWidth;
+        set => _baseWidth = Math.Max(0f, value);
+    }
+
+    /// <summary>How many cross-sections the ribbon gets per metre of spline (at least two per spline).</summary>
+    public float SamplesPerMetre
+    {
+        get => _samplesPerMetre;
+        set => _samplesPerMetre = Math.Max(0.01f, value);
+    }
+
+    /// <summary>Width-scale data per spline index; an entry may be missing (treated as factor 1).</summary>
+    public List<SplineData> WidthData => _widthData;
+
+    /// <summary>The centre-line splines.</summary>
+    public SplineContainer Splines => GetComponent<SplineContainer>() ?? AddComponent<SplineContainer>();
+
+    /// <summary>The ribbons built last, one per spline.</summary>
+    public IReadOnlyList<RibbonGeometry> Ribbons => _ribbons;
+
+    /// <summary>Raised after the ribbons were rebuilt (the renderer takes the new geometry).</summary>
+    public event Action<RiverSurface>? Rebuilt;
+
+    /// <summary>The width-scale data of a spline, when there is an entry for it.</summary>
+    public bool TryGetWidthData(int splineIndex, out SplineData data)
+    {
+        if (splineIndex >= 0 && splineIndex < _widthData.Count && _widthData[splineIndex] != null)
+        {
+            data = _widthData[splineIndex];
+            return true;
+        }
+        data = null!;
+        return false;
+    }
+
+    /// <summary>The river's width in metres on a spline at a distance along it.</summary>
+    public float WidthAt(int splineIndex, float distance)
+    {
+        var factor = TryGetWidthData(splineIndex, out var data) && data.HasKeys ? data.Evaluate(distance).X : 1f;
+        return _baseWidth * factor;
+    }
+
+    /// <summary>Builds the ribbon of every spline again.</summary>
+    public void Rebuild()
+    {
+        _ribbons.Clear();
+        var container = Splines;
+        for (int i = 0; i < container.Count; i++)
+        {
+            _ribbons.Add(BuildRibbon(i));
+        }
+        Rebuilt?.Invoke(this);
+    }
+
+    /// <summary>The ribbon along one spline, in the river object's local space.</summary>
+    public RibbonGeometry BuildRibbon(int splineIndex)
+    {
+        var container = Splines;
+        if (!container.HasSpline(splineIndex))
+        {
+            return new RibbonGeometry(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<int>());
+        }
+        var spline = container[splineIndex];
+        var length = spline.Length;
+        int sections = Math.Max(2, (int)MathF.Ceiling(length * _samplesPerMetre) + 1);
+        var positions = new Vector3[sections * 2];
+        var normals = new Vector3[sections * 2];
+        var uvs = new Vector2[sections * 2];
+        var previousRight = Vector3.UnitX;
+        for (int s = 0; s < sections; s++)
+        {
+            float t = s / (float)(sections - 1);
+            var centre = spline.Position(t);
+            var forward = spline.Tangent(t);
+            var up = spline.Up(t);
+            // Right bank looking downstream, in our left-handed space: cross(up, forward).
+            var right = Vector3.Cross(up, forward);
+            right = right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : previousRight;
+            previousRight = right;
+            var normal = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(Vector3.Cross(forward, right)) : up;
+            var half = WidthAt(splineIndex, t * length) * 0.5f;
+            positions[2 * s] = centre - right * half;
+            positions[2 * s + 1] = centre + right * half;
+            normals[2 * s] = normals[2 * s + 1] = normal;
+            uvs[2 * s] = new Vector2(0f, t * length);
+            uvs[2 * s + 1] = new Vector2(1f, t * length);
+        }
+        var indices = new int[(sections - 1) * 6];
+        for (int s = 0; s < sections - 1; s++)
+        {
+            int l0 = 2 * s, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+            int k = s * 6;
+            indices[k] = l0;
+            indices[k + 1] = l1;
+            indices[k + 2] = r0;
+            indices[k + 3] = r0;
+            indices[k + 4] = l1;
+            indices[k + 5] = r1;
+        }
+        return new RibbonGeometry(positions, normals, uvs, indices);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Rebuild();
+}

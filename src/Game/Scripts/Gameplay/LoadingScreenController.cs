@@ -1,0 +1,281 @@
+using System.Globalization;
+using Engine.Scenes;
+using Engine.UI;
+
+/// <summary>
+/// The boot loading screen: loads the next scene in the background with activation held, fills a
+/// progress bar on a virtual clock so the screen lasts at least <see cref="minimumLoadingTime"/>,
+/// cycles status messages in step with the bar, then offers a pulsing tap-to-start button whose tap
+/// fades the screen out and lets the loaded scene take over.
+/// </summary>
+public class LoadingScreenController : Component
+{
+    /// <summary>The scene to load after the loading screen.</summary>
+    public string targetSceneName = "MainMenu";
+
+    /// <summary>The bar cannot be full earlier than this many seconds after the load starts.</summary>
+    public float minimumLoadingTime = 3f;
+
+    /// <summary>The whole screen; faded in at the start and out at the tap.</summary>
+    public GroupAlpha? mainCanvasGroup;
+
+    /// <summary>The progress display (bar, percentage, status); faded out when loading is done.</summary>
+    public GroupAlpha? loadingProgressGroup;
+
+    /// <summary>Shows the virtual progress from 0 to 1.</summary>
+    public Slider? progressBar;
+
+    /// <summary>Shows the percentage.</summary>
+    public TextLabel? progressPercentageText;
+
+    /// <summary>Shows the status message.</summary>
+    public TextLabel? loadingStatusText;
+
+    /// <summary>The tap-to-start button.</summary>
+    public Button? tapToStartButton;
+
+    /// <summary>Seconds of the screen's fade-in and fade-out.</summary>
+    public float fadeDuration = 0.8f;
+
+    /// <summary>Speed of the tap button's pulse.</summary>
+    public float pulseSpeed = 2f;
+
+    /// <summary>The held scene load.</summary>
+    public SceneLoadOperation? asyncOperation;
+
+    /// <summary>True from the moment the tap button is offered until it is tapped.</summary>
+    public bool isLoadedFully;
+
+    /// <summary>The displayed progress, 0 to 1.</summary>
+    public float virtualProgress;
+
+    /// <summary>The tap button's group alpha.</summary>
+    public GroupAlpha? tapToStartCanvasGroup;
+
+    /// <summary>The status messages shown in turn while the bar fills.</summary>
+    public readonly IReadOnlyList<string> loadingMessages = new[]
+    {
+        "Preparing safety gear...",
+        "Measuring water levels...",
+        "Checking electrical grids...",
+        "Setting up evacuation zones...",
+        "Assembling preparedness bag...",
+        "Calculating rescue routes...",
+        "Ready to begin preparedness training!",
+    };
+
+    private Routine? _statusFade;
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        if (mainCanvasGroup.IsAlive())
+        {
+            mainCanvasGroup!.Alpha = 0f;
+        }
+        if (progressBar.IsAlive())
+        {
+            progressBar!.Value = 0f;
+        }
+        if (progressPercentageText.IsAlive())
+        {
+            progressPercentageText!.Text = "0%";
+        }
+        if (loadingProgressGroup.IsAlive())
+        {
+            loadingProgressGroup!.Alpha = 1f;
+            loadingProgressGroup.Owner.SetActive(true);
+        }
+        if (tapToStartButton.IsAlive())
+        {
+            tapToStartButton!.Click.AddListener(OnTapToStartClicked);
+            tapToStartCanvasGroup = tapToStartButton.GetComponent<GroupAlpha>() ?? tapToStartButton.Owner.AddComponent<GroupAlpha>();
+            tapToStartCanvasGroup.Alpha = 0f;
+            tapToStartButton.Interactable = false;
+            tapToStartButton.Owner.SetActive(false);
+        }
+        StartRoutine(LoadingSequence());
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (isLoadedFully && tapToStartCanvasGroup.IsAlive() && tapToStartButton.IsAlive() && tapToStartButton!.Owner.ActiveInHierarchy)
+        {
+            tapToStartCanvasGroup!.Alpha = 0.4f + MathUtil.PingPong(Clock.Time * pulseSpeed, 0.6f);
+        }
+    }
+
+    private IEnumerator LoadingSequence()
+    {
+        if (mainCanvasGroup.IsAlive())
+        {
+            yield return Fade(a => SetAlpha(mainCanvasGroup, a), fadeDuration, fadeIn: true);
+            SetAlpha(mainCanvasGroup, 1f);
+        }
+
+        yield return Wait.Seconds(0.2f);
+
+        asyncOperation = World.Scenes.LoadAsync(targetSceneName);
+        bool canLoad = asyncOperation != null;
+        if (asyncOperation != null)
+        {
+            asyncOperation.AllowActivation = false;
+        }
+        else
+        {
+            // Without a load there is nothing to wait for and nothing the tap could release.
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[LoadingScreenController] Scene '{0}' tidak dapat dimuat!", targetSceneName));
+        }
+        float startTime = Clock.Time;
+        int lastIndex = -1;
+
+        while (virtualProgress < 1f)
+        {
+            float timeTerm = (Clock.Time - startTime) / minimumLoadingTime;
+            float target = canLoad ? Math.Min(asyncOperation!.Progress / 0.9f, timeTerm) : timeTerm;
+            virtualProgress = MathUtil.MoveTowards(virtualProgress, Math.Min(target, 1f), 0.8f * Clock.DeltaTime);
+            ShowProgress(virtualProgress);
+            if (loadingStatusText.IsAlive())
+            {
+                int index = MathUtil.Clamp(MathUtil.TruncateToInt(virtualProgress * loadingMessages.Count), 0, loadingMessages.Count - 1);
+                if (index != lastIndex)
+                {
+                    lastIndex = index;
+                    StopRoutine(_statusFade);
+                    _statusFade = StartRoutine(FadeStatusText(loadingMessages[index]));
+                }
+            }
+            yield return null;
+        }
+
+        ShowProgress(1f);
+        if (loadingStatusText.IsAlive())
+        {
+            StopRoutine(_statusFade);
+            _statusFade = null;
+            loadingStatusText!.Text = loadingMessages[^1];
+            loadingStatusText.Alpha = 1f;
+        }
+        if (!canLoad)
+        {
+            yield break;
+        }
+
+        yield return Wait.Seconds(0.3f);
+
+        if (loadingProgressGroup.IsAlive())
+        {
+            yield return Fade(a => SetAlpha(loadingProgressGroup, a), 0.4f, fadeIn: false);
+            SetAlpha(loadingProgressGroup, 0f);
+            loadingProgressGroup!.Owner.SetActive(false);
+        }
+
+        yield return Wait.Seconds(0.15f);
+
+        isLoadedFully = true;
+        if (!tapToStartButton.IsAlive())
+        {
+            // Nothing could ever release the held scene, so let it take over now.
+            asyncOperation!.AllowActivation = true;
+            yield break;
+        }
+        tapToStartButton!.Owner.SetActive(true);
+        tapToStartButton.Interactable = true;
+        float elapsed = 0f;
+        do
+        {
+            elapsed += Clock.DeltaTime;
+            SetAlpha(tapToStartCanvasGroup, MathUtil.Clamp01(elapsed * 2f));
+            yield return null;
+        }
+        while (elapsed < 0.5f);
+    }
+
+    private void ShowProgress(float progress)
+    {
+        if (progressBar.IsAlive())
+        {
+            progressBar!.Value = progress;
+        }
+        if (progressPercentageText.IsAlive())
+        {
+            progressPercentageText!.Text = string.Format(CultureInfo.InvariantCulture, "{0}%", MathUtil.TruncateToInt(progress * 100f));
+        }
+    }
+
+    private IEnumerator FadeStatusText(string newText)
+    {
+        if (!loadingStatusText.IsAlive())
+        {
+            yield break;
+        }
+        var label = loadingStatusText!;
+        float startAlpha = label.Alpha;
+        float elapsed = 0f;
+        while (elapsed < 0.2f)
+        {
+            elapsed += Clock.DeltaTime;
+            label.Alpha = startAlpha * (1f - MathUtil.Clamp01(elapsed / 0.2f));
+            yield return null;
+        }
+        label.Text = newText;
+        elapsed = 0f;
+        while (elapsed < 0.2f)
+        {
+            elapsed += Clock.DeltaTime;
+            label.Alpha = MathUtil.Clamp01(elapsed / 0.2f);
+            yield return null;
+        }
+        label.Alpha = 1f;
+        _statusFade = null;
+    }
+
+    private void OnTapToStartClicked()
+    {
+        if (!isLoadedFully)
+        {
+            return;
+        }
+        isLoadedFully = false;
+        if (tapToStartButton.IsAlive())
+        {
+            tapToStartButton!.Interactable = false;
+        }
+        StartRoutine(FadeOutAndTransition());
+    }
+
+    private IEnumerator FadeOutAndTransition()
+    {
+        if (mainCanvasGroup.IsAlive())
+        {
+            yield return Fade(a => SetAlpha(mainCanvasGroup, a), fadeDuration, fadeIn: false);
+            SetAlpha(mainCanvasGroup, 0f);
+        }
+        if (asyncOperation != null)
+        {
+            asyncOperation.AllowActivation = true;
+        }
+    }
+
+    // Frame by frame over the duration: alpha rises from 0 to 1 (fade in) or falls from 1 to 0.
+    private IEnumerator Fade(Action<float> apply, float duration, bool fadeIn)
+    {
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Clock.DeltaTime;
+            float t = MathUtil.Clamp01(elapsed / duration);
+            apply(fadeIn ? t : 1f - t);
+            yield return null;
+        }
+    }
+
+    private static void SetAlpha(GroupAlpha? group, float alpha)
+    {
+        if (group.IsAlive())
+        {
+            group!.Alpha = alpha;
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Maths;
+using Engine.Testing;
+using Engine.UI;
+
+namespace Game.Tests.Shell;
+
+public class LevelControllerUITests : IDisposable
+{
+    private static readonly Color Active = new(1f, 1f, 1f, 1f);
+    private static readonly Color Inactive = new(0.7f, 0.7f, 0.7f, 0.6f);
+    private readonly TestWorld _t = new(ShellDriver.EmptyScenes("Menu", "Level2_Evakuasi"));
+
+    public LevelControllerUITests()
+    {
+        GameStatics.Reset();
+        _t.World.Start("Menu");
+    }
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        _t.Dispose();
+    }
+
+    private LevelControllerUI Menu(int tabs, int playButtons)
+    {
+        var menu = new SceneObject("Menu").AddComponent<LevelControllerUI>();
+        for (int i = 0; i < tabs; i++)
+        {
+            var tab = new SceneObject("Tab" + i);
+            tab.AddComponent<Image>();
+            var caption = new SceneObject("Caption", tab.Transform).AddComponent<TextLabel>();
+            caption.Text = "authored " + i;
+            var icon = new SceneObject("Icon", tab.Transform).AddComponent<Image>();
+            menu.levelTabs.Add(new LevelControllerUI.TabReferences { tabButton = tab.AddComponent<Button>(), tabTextComponent = caption, tabIconComponent = icon });
+        }
+        for (int i = 0; i < playButtons; i++)
+        {
+            menu.nextPlayButtons.Add(new SceneObject("Play" + i).AddComponent<Button>());
+        }
+        menu.detailPhaseText = new SceneObject("Phase").AddComponent<TextLabel>();
+        menu.detailTitleText = new SceneObject("Title").AddComponent<TextLabel>();
+        menu.detailDescriptionText = new SceneObject("Description").AddComponent<TextLabel>();
+        menu.detailImageTitleText = new SceneObject("Caption").AddComponent<TextLabel>();
+        menu.detailPreviewImage = new SceneObject("Preview").AddComponent<Image>();
+        return menu;
+    }
+
+    private static Color TabColour(LevelControllerUI menu, int i) => menu.levelTabs[i].tabButton!.GetComponent<Image>()!.Color;
+
+    public static TheoryData<int, string, string, string, string, string> BuiltInTable => new()
+    {
+        { 0, "FASE 1: MITIGASI", "Kesiapsiagaan Dini", "Peta Lokasi Rawan Banjir & Titik Kumpul", "Mitigasi", "Level1_Mitigasi" },
+        { 1, "FASE 2: EVAKUASI", "Penyelamatan Air", "Rencana Jalur Evakuasi Sekoci Penyelamat", "Evakuasi", "Level2_Evakuasi" },
+        { 2, "FASE 3: PEMULIHAN", "Pertolongan & Rehabilitasi", "Posko Logistik Medis & Pusat Pemulihan", "Pemulihan", "Level3_Pemulihan" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltInTable))]
+    public void BuiltInTable_FillsTheLevels_WhenNoneAreAuthored(int index, string phase, string title, string imageTitle, string tab, string scene)
+    {
+        var menu = Menu(3, 3);
+        _t.Step();
+        Assert.Equal(3, menu.levels.Count);
+        var level = menu.levels[index];
+        Assert.Equal((phase, title, imageTitle, tab, scene), (level.phaseTitle, level.levelTitle, level.imageTitle, level.tabText, level.targetSceneName));
+        Assert.Null(level.previewImage);
+        Assert.Null(level.tabIcon);
+        Assert.StartsWith(new[] { "Pelajari cara", "Banjir bandang", "Air genangan" }[index], level.description);
+        Assert.Equal(tab, menu.levelTabs[index].tabTextComponent!.Text);
+        Assert.False(menu.levelTabs[index].tabIconComponent!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Start_SelectsTheFirstLevel_ShowingOnlyItsPlayButton()
+    {
+        var menu = Menu(3, 3);
+        _t.Step();
+        Assert.Equal("FASE 1: MITIGASI", menu.detailPhaseText!.Text);
+        Assert.Equal("Kesiapsiagaan Dini", menu.detailTitleText!.Text);
+        Assert.Equal("Peta Lokasi Rawan Banjir & Titik Kumpul", menu.detailImageTitleText!.Text);
+        Assert.StartsWith("Pelajari cara mengenali", menu.detailDescriptionText!.Text);
+        Assert.False(menu.detailPreviewImage!.Owner.ActiveSelf);
+        Assert.Equal(new[] { true, false, false }, menu.nextPlayButtons.Select(b => b!.Owner.ActiveSelf));
+        Assert.Equal(new[] { Active, Inactive, Inactive }, Enumerable.Range(0, 3).Select(i => TabColour(menu, i)));
+        Assert.Contains("[LevelControllerUI] Level 1 terpilih: 'Kesiapsiagaan Dini'", _t.Logs.Texts(LogLevel.Info));
+    }
+
+    [Fact]
+    public void SecondTab_ColoursTheTabs_AndItsPlayButtonLoadsTheLevelWithTheDefaultFade()
+    {
+        var menu = Menu(3, 3);
+        _t.Step();
+        menu.levelTabs[1].tabButton!.Click.Invoke();
+
+        Assert.Equal(new[] { Inactive, Active, Inactive }, Enumerable.Range(0, 3).Select(i => TabColour(menu, i)));
+        Assert.Equal(Active, menu.levelTabs[1].tabTextComponent!.Color);
+        Assert.Equal(Inactive, menu.levelTabs[0].tabIconComponent!.Color);
+        Assert.Equal(new[] { false, true, false }, menu.nextPlayButtons.Select(b => b!.Owner.ActiveSelf));
+
+        menu.nextPlayButtons[1]!.Click.Invoke();
+        Assert.Contains("[LevelControllerUI] Memulai Level 2... Loading Scene: 'Level2_Evakuasi'", _t.Logs.Texts(LogLevel.Info));
+        Assert.True(GameSceneManager.Instance!.isTransitioning);
+        _t.StepUntilScene("Level2_Evakuasi");
+    }
+
+    [Fact]
+    public void ThirdTab_OverTwoAuthoredLevels_KeepsItsAuthoredContentAndChangesNothing()
+    {
+        var menu = Menu(3, 2);
+        menu.levels.Add(new LevelControllerUI.LevelData { tabText = "Satu", levelTitle = "Pertama" });
+        menu.levels.Add(new LevelControllerUI.LevelData { tabText = "Dua", levelTitle = "Kedua", targetSceneName = "" });
+        _t.Step();
+        Assert.Equal("authored 2", menu.levelTabs[2].tabTextComponent!.Text);
+        Assert.True(menu.levelTabs[2].tabIconComponent!.Owner.ActiveSelf);
+
+        menu.levelTabs[2].tabButton!.Click.Invoke();
+        Assert.Equal("Pertama", menu.detailTitleText!.Text);
+        menu.SelectLevel(-1);
+        Assert.Equal("Pertama", menu.detailTitleText.Text);
+
+        menu.levelTabs[1].tabButton!.Click.Invoke();
+        menu.nextPlayButtons[1]!.Click.Invoke();
+        Assert.Contains("[LevelControllerUI] Error: Nama scene untuk level 2 kosong!", _t.Errors);
+        Assert.Null(GameSceneManager.Instance);
+    }
+
+    [Fact]
+    public void MoveScene_WithAnEmptyName_LogsTheErrorAndStays()
+    {
+        var button = new SceneObject("Go").AddComponent<Button>();
+        var move = button.Owner.AddComponent<MoveScene>();
+        move.button = button;
+        _t.Step();
+        button.Click.Invoke();
+        Assert.Equal(new[] { "[MoveScene] Scene name kosong!" }, _t.Errors);
+        Assert.Null(GameSceneManager.Instance);
+
+        move.sceneName = "Level2_Evakuasi";
+        button.Click.Invoke();
+        _t.StepUntilScene("Level2_Evakuasi");
+    }
+
+    [Fact]
+    public void QuitGame_AsksTheHostToQuit()
+    {
+        var button = new SceneObject("Quit").AddComponent<Button>();
+        button.Owner.AddComponent<QuitGame>().button = button;
+        _t.Step();
+        Assert.False(_t.World.QuitRequested);
+        button.Click.Invoke();
+        Assert.True(_t.World.QuitRequested);
+    }
+}
