@@ -8,6 +8,8 @@ public static class Program
     private static readonly (string Name, string Meaning, Func<string[], int> Run)[] Benchmarks =
     {
         ("world", "Frame cost of a headless world with 1,000 and 10,000 moving objects that run waiting routines.", WorldBenchmark.Run),
+        ("physics", "Frame cost of 500 colliders with 100 ray casts, 50 sphere overlaps and 50 moving trigger bodies, headless.", PhysicsBenchmark.Run),
+        ("meshes", "Frame rate of a lit 300-shape scene at 1920 x 1080 against bare Raylib drawing the same meshes (needs a display).", MeshBenchmark.Run),
         ("window-open", "Time from process start to the first frame drawn by a bare window (needs a display).", WindowOpenBenchmark.Run),
         ("navigation", "Frame cost of 50, 200 and 800 agents wandering over a 100 x 100 m town with buildings, headless.", NavigationBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),

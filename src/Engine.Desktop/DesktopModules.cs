@@ -7,6 +7,7 @@ public static class DesktopModules
     public static void AddDefaults(WindowHost host)
     {
         // Each backend adds its module here, one line each, in any order: the host sorts by draw order.
+        host.AddModule(new Rendering.WorldRenderer());
         host.AddModule(new UI.InterfaceRenderer());
         host.AddModule(new Audio.AudioDeviceModule());
     }

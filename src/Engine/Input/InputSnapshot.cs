@@ -45,6 +45,15 @@ public sealed class InputSnapshot
     /// <summary>Touches during the frame (none on the desktop).</summary>
     public List<TouchPoint> Touches { get; init; } = new();
 
+    /// <summary>Whether a mouse is attached.</summary>
+    public bool HasMouse { get; init; } = true;
+
+    /// <summary>Whether a keyboard is attached.</summary>
+    public bool HasKeyboard { get; init; } = true;
+
+    /// <summary>Whether a touchscreen is attached (never on the desktop).</summary>
+    public bool HasTouchscreen { get; init; }
+
     /// <summary>The drawing surface's size this frame, or null when unchanged.</summary>
     public (int Width, int Height)? ScreenSize { get; init; }
 }

@@ -7,7 +7,7 @@ namespace Engine.Input;
 /// frame per press, for every reader in that frame. While the cursor is locked the mouse position
 /// reads as the screen's centre, so click rays act like a crosshair.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private InputSnapshot _snapshot = InputSnapshot.Empty;
     private Vector2 _mousePosition;
@@ -70,6 +70,7 @@ public sealed class InputState
     {
         _snapshot = snapshot;
         Frame = frame;
+        TrackPointerUse(snapshot);
         if (snapshot.MousePosition is { } p)
         {
             _mousePosition = p;

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Rendering;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scenes;
+using Raylib_cs;
+using EngineColor = Engine.Maths.Color;
+
+namespace Bench;
+
+/// <summary>
+/// The windowed frame rate of a lit scene of 300 shapes at 1920 x 1080, drawn by our renderer and,
+/// in the same window, by bare Raylib calls on the same meshes and matrices (once with our lighting
+/// shader, once with the library's default one). Prints the ratios.
+/// </summary>
+public static class MeshBenchmark
+{
+    private const int Shapes = 300;
+    private const int Frames = 300;
+    private const int Rounds = 3;
+
+    /// <summary>Runs the benchmark; needs a display.</summary>
+    public static int Run(string[] args)
+    {
+        _ = args;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("meshes needs a display; run it under Xvfb, for example: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run -c Release --project bench -- meshes");
+            return 1;
+        }
+        var catalog = new SceneCatalog();
+        catalog.Register("Meshes", _ => Build());
+        using var world = new World(new WorldOptions { Catalog = catalog, Seed = 1 }).MakeCurrent();
+        world.Start();
+        var renderer = new WorldRenderer();
+        using var host = new WindowHost(world, new WindowHostOptions { Width = 1920, Height = 1080, VerticalSync = false, Title = "meshes" });
+        host.AddModule(renderer);
+        host.Open();
+        host.RunFrames(30);
+        if (renderer.DrawnLastFrame != Shapes)
+        {
+            Console.Error.WriteLine($"The renderer drew {renderer.DrawnLastFrame} shapes, not {Shapes}.");
+            return 1;
+        }
+
+        var bare = BareScene.From(world);
+        double ours = 0, bareLit = 0, bareDefault = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            ours = Math.Max(ours, FramesPerSecond(() => host.StepFrame()));
+            bareLit = Math.Max(bareLit, FramesPerSecond(() => bare.Draw(lit: true)));
+            bareDefault = Math.Max(bareDefault, FramesPerSecond(() => bare.Draw(lit: false)));
+        }
+        bare.Dispose();
+        Console.WriteLine($"{Shapes} shapes at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, best of {Rounds} runs of {Frames} frames");
+        Console.WriteLine($"our renderer (world step included): {ours,8:F1} frames/s");
+        Console.WriteLine($"bare Raylib, same lighting shader:  {bareLit,8:F1} frames/s   ratio {ours / bareLit:F2} (goal at least 0.8)");
+        Console.WriteLine($"bare Raylib, default shader:        {bareDefault,8:F1} frames/s   ratio {ours / bareDefault:F2}");
+        return 0;
+    }
+
+    private static double FramesPerSecond(Action frame)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            frame();
+        }
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+        {
+            frame();
+        }
+        return Frames / watch.Elapsed.TotalSeconds;
+    }
+
+    private static void Build()
+    {
+        var random = new Random(11);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        var shapes = new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule };
+        for (int i = 0; i < Shapes; i++)
+        {
+            var obj = new SceneObject("Shape " + i);
+            obj.Transform.SetPose(new Vector3(R(-15f, 15f), R(0f, 6f), R(5f, 40f)), Euler.ToQuaternion(R(0f, 360f), R(0f, 360f), 0f));
+            var shape = obj.AddComponent<ShapeRenderer>();
+            shape.Shape = i == 0 ? PrimitiveShape.Plane : shapes[i % shapes.Length];
+            shape.Size = i == 0 ? new Vector3(6f, 1f, 6f) : new Vector3(R(0.5f, 2f));
+            shape.Color = new EngineColor(R(0.2f, 1f), R(0.2f, 1f), R(0.2f, 1f), i % 10 == 0 ? 0.5f : 1f);
+        }
+        var camera = new SceneObject("Camera");
+        camera.Transform.SetPose(new Vector3(0f, 4f, -6f), Euler.ToQuaternion(10f, 0f, 0f));
+        camera.AddComponent<Camera>().IsMain = true;
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
+        sun.AddComponent<Light>().Type = LightType.Directional;
+        for (int i = 0; i < 3; i++)
+        {
+            var lamp = new SceneObject("Lamp " + i);
+            lamp.Transform.Position = new Vector3(-10f + 10f * i, 4f, 15f);
+            lamp.AddComponent<Light>().Range = 12f;
+        }
+    }
+
+    /// <summary>The same meshes and matrices, drawn with plain library calls and nothing of ours in the loop.</summary>
+    private sealed class BareScene : IDisposable
+    {
+        private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, float Depth, Engine.Physics.Bounds Bounds)> _draws = new();
+        private readonly List<Mesh> _uploaded = new();
+        private readonly LightingShader _shader = new();
+        private Camera3D _camera;
+        private Material _lit;
+        private Material _plain;
+        private Raylib_cs.Color _clear;
+
+        public static BareScene From(World world)
+        {
+            var scene = new BareScene();
+            var eye = Engine.Rendering.Camera.FindMain(world)!;
+            var meshes = new Dictionary<PrimitiveShape, Mesh>();
+            foreach (var r in world.FindAll<ShapeRenderer>())
+            {
+                if (!meshes.TryGetValue(r.Shape, out var mesh))
+                {
+                    mesh = MeshCache.Upload(PrimitiveMeshes.Create(r.Shape)!, world.Log)!.Value;
+                    meshes[r.Shape] = mesh;
+                    scene._uploaded.Add(mesh);
+                }
+                float depth = Vector3.Dot(r.WorldBounds.Center - eye.Transform.Position, eye.Transform.Forward);
+                scene._draws.Add((mesh, SpaceConversion.ToLibraryModel(r.ModelMatrix), SpaceConversion.ToLibrary(r.Color), depth, r.WorldBounds));
+            }
+            // The renderer's order, worked out once: opaque near to far, then see-through far to near.
+            scene._draws.Sort((a, b) =>
+            {
+                bool aClear = a.Color.A < 255, bClear = b.Color.A < 255;
+                return aClear != bClear ? aClear.CompareTo(bClear) : aClear ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
+            });
+            scene._camera = new Camera3D(
+                SpaceConversion.ToLibrary(eye.Transform.Position),
+                SpaceConversion.ToLibrary(eye.Transform.Position + eye.Transform.Forward),
+                SpaceConversion.ToLibrary(eye.Transform.Up),
+                eye.FieldOfView,
+                CameraProjection.Perspective);
+            scene._clear = SpaceConversion.ToLibrary(eye.ClearColor);
+            scene._plain = Raylib.LoadMaterialDefault();
+            scene._lit = Raylib.LoadMaterialDefault();
+            scene._lit.Shader = scene._shader.Shader;
+            var lights = world.FindAll<Light>();
+            scene._shader.SetLights(AmbientLight.Of(world), lights, eye.Transform.Position);
+            return scene;
+        }
+
+        public void Draw(bool lit)
+        {
+            var material = lit ? _lit : _plain;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_clear);
+            Raylib.BeginMode3D(_camera);
+            foreach (var (mesh, model, color, _, bounds) in _draws)
+            {
+                if (lit)
+                {
+                    _shader.SelectFor(bounds);
+                }
+                MaterialTools.SetAlbedo(material, color);
+                Raylib.DrawMesh(mesh, material, model);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var mesh in _uploaded)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+            _shader.Dispose();
+            MaterialTools.ReleaseKeepingShader(ref _lit);
+            Raylib.UnloadMaterial(_plain);
+        }
+    }
+}

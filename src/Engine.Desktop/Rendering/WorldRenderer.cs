@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world through the main camera: clears to the camera's colour, lights every
+/// enabled shape with the scene's lights, opaque shapes first and see-through ones after them,
+/// farthest first. Without a main camera it draws nothing.
+/// </summary>
+public sealed class WorldRenderer : IDesktopModule
+{
+    private readonly List<(ShapeRenderer Renderer, float Depth)> _opaque = new();
+    private readonly List<(ShapeRenderer Renderer, float Depth)> _transparent = new();
+    private readonly List<Light> _lights = new();
+    private LightingShader? _shader;
+    private MeshCache? _meshes;
+    private Material _material;
+
+    /// <inheritdoc />
+    public int DrawOrder => 0;
+
+    /// <summary>The number of shapes drawn in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <inheritdoc />
+    public void Start(World world)
+    {
+        _shader = new LightingShader();
+        if (!_shader.IsValid)
+        {
+            world.Log.Error("The lighting shader did not compile; shapes are drawn unlit.");
+        }
+        _meshes = new MeshCache(world.Log);
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Shader;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Draw(World world)
+    {
+        DrawnLastFrame = 0;
+        if (_meshes == null || _shader == null)
+        {
+            return;
+        }
+        var camera = Camera.FindMain(world);
+        if (camera == null)
+        {
+            return;
+        }
+        var eye = camera.Transform;
+        Raylib.ClearBackground(SpaceConversion.ToLibrary(camera.ClearColor));
+        double near = Math.Max(camera.NearClip, 0.01f);
+        Rlgl.SetClipPlanes(near, Math.Max(camera.FarClip, near + 0.01));
+        var view = new Camera3D(
+            SpaceConversion.ToLibrary(eye.Position),
+            SpaceConversion.ToLibrary(eye.Position + eye.Forward),
+            SpaceConversion.ToLibrary(eye.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+
+        _opaque.Clear();
+        _transparent.Clear();
+        var forward = eye.Forward;
+        foreach (var renderer in world.FindAll<ShapeRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            float depth = Vector3.Dot(renderer.WorldBounds.Center - eye.Position, forward);
+            if (renderer.IsTransparent)
+            {
+                _transparent.Add((renderer, depth));
+            }
+            else
+            {
+                _opaque.Add((renderer, depth));
+            }
+        }
+        // Near opaque shapes first, so hidden pixels fail the depth test before they are lit.
+        _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        _lights.Clear();
+        foreach (var light in world.FindAll<Light>())
+        {
+            if (light.IsActiveAndEnabled)
+            {
+                _lights.Add(light);
+            }
+        }
+        _shader.SetLights(AmbientLight.Of(world), _lights, eye.Position);
+
+        Raylib.BeginMode3D(view);
+        foreach (var (renderer, _) in _opaque)
+        {
+            DrawShape(renderer);
+        }
+        if (_transparent.Count > 0)
+        {
+            // See-through shapes test depth but do not write it, so what lies behind them stays visible.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (renderer, _) in _transparent)
+            {
+                DrawShape(renderer);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    private void DrawShape(ShapeRenderer renderer)
+    {
+        if (_meshes!.For(renderer) is not { } mesh)
+        {
+            return;
+        }
+        _shader!.SelectFor(renderer.WorldBounds);
+        MaterialTools.SetAlbedo(_material, SpaceConversion.ToLibrary(renderer.Color));
+        Raylib.DrawMesh(mesh, _material, SpaceConversion.ToLibraryModel(renderer.ModelMatrix));
+        DrawnLastFrame++;
+    }
+
+    /// <inheritdoc />
+    public void Stop()
+    {
+        _meshes?.Dispose();
+        _meshes = null;
+        if (_shader != null)
+        {
+            // The material holds our shader; unload it once here and free only the material's maps.
+            _shader.Dispose();
+            _shader = null;
+        }
+        MaterialTools.ReleaseKeepingShader(ref _material);
+    }
+}
