@@ -19,6 +19,9 @@ public enum FramePhase
 /// <summary>A platform system the world runs at fixed phases of every frame.</summary>
 public interface IFrameSystem
 {
+    /// <summary>Where the system runs among the others in each phase: lower first, ties in the order added.</summary>
+    int SystemOrder => 0;
+
     /// <summary>Runs the system's work for one phase.</summary>
     void Run(FramePhase phase);
 }

@@ -104,9 +104,9 @@ public sealed class World : IDisposable
     public void SetService<T>(T service) where T : class
     {
         _services[typeof(T)] = service;
-        if (service is IFrameSystem system && !_systems.Contains(system))
+        if (service is IFrameSystem system)
         {
-            _systems.Add(system);
+            AddSystem(system);
         }
     }
 
@@ -130,7 +130,9 @@ public sealed class World : IDisposable
     {
         if (!_systems.Contains(system))
         {
-            _systems.Add(system);
+            // Insert after every system of a lower or equal order, so ties keep the order added.
+            int index = _systems.FindLastIndex(s => s.SystemOrder <= system.SystemOrder) + 1;
+            _systems.Insert(index, system);
         }
     }
 
