@@ -10,5 +10,6 @@ public static class DesktopModules
         host.AddModule(new Rendering.WorldRenderer());
         host.AddModule(new UI.InterfaceRenderer());
         host.AddModule(new Audio.AudioDeviceModule());
+        host.AddModule(new Particles.ParticleRenderer());
     }
 }

@@ -56,14 +56,7 @@ public sealed class WorldRenderer : IDesktopModule
         }
         var eye = camera.Transform;
         Raylib.ClearBackground(SpaceConversion.ToLibrary(camera.ClearColor));
-        double near = Math.Max(camera.NearClip, 0.01f);
-        Rlgl.SetClipPlanes(near, Math.Max(camera.FarClip, near + 0.01));
-        var view = new Camera3D(
-            SpaceConversion.ToLibrary(eye.Position),
-            SpaceConversion.ToLibrary(eye.Position + eye.Forward),
-            SpaceConversion.ToLibrary(eye.Up),
-            camera.FieldOfView,
-            CameraProjection.Perspective);
+        var view = CameraView.Apply(camera);
 
         _opaque.Clear();
         _transparent.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Audio;
 
@@ -30,7 +31,7 @@ public sealed class AudioService : IFrameSystem
     /// <summary>The voices that play, oldest first.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    /// <summary>The position of the first active listener, or none (then spatial sources play at full level).</summary>
+    /// <summary>Where the player hears from: the first active listener, else the main camera, else none (then spatial sources play at full level).</summary>
     public Vector3? ListenerPosition
     {
         get
@@ -38,7 +39,7 @@ public sealed class AudioService : IFrameSystem
             if (_listenerFrame != _world.Clock.FrameCount)
             {
                 _listenerFrame = _world.Clock.FrameCount;
-                _listenerPosition = _world.FindFirst<AudioListener>()?.Transform.Position;
+                _listenerPosition = _world.FindFirst<AudioListener>()?.Transform.Position ?? Camera.FindMain(_world)?.Transform.Position;
             }
             return _listenerPosition;
         }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Maths;
+using Engine.Rendering;
 
 namespace Engine.Characters;
 
 /// <summary>
 /// A humanoid figure made of primitives (see <see cref="HumanoidFigureBuilder"/>): it knows its
-/// visible parts, the colour of each area and its proportions. Animation clips pose its parts by
-/// name; outfits recolour and reshape it.
+/// visible parts, the colour of each area (which their shape renderers show) and its proportions.
+/// Animation clips pose its parts by name; outfits recolour and reshape it.
 /// </summary>
 public sealed class HumanoidFigure : Component
 {
@@ -26,9 +27,6 @@ public sealed class HumanoidFigure : Component
     /// <summary>The height, build and head-size factors last applied.</summary>
     public Vector3 Proportions => _proportions;
 
-    /// <summary>Raised after colours or proportions change, so drawing can follow.</summary>
-    public event Action<HumanoidFigure>? Changed;
-
     /// <summary>The colour of an area.</summary>
     public Color ColorOf(FigureSlot slot) => _colors[(int)slot];
 
@@ -36,7 +34,13 @@ public sealed class HumanoidFigure : Component
     public void SetColor(FigureSlot slot, Color color)
     {
         _colors[(int)slot] = color;
-        Changed?.Invoke(this);
+        foreach (var mesh in _meshes)
+        {
+            if (mesh.slot == slot && mesh.part?.Owner.GetComponent<ShapeRenderer>() is { } renderer)
+            {
+                renderer.Color = color;
+            }
+        }
     }
 
     /// <summary>Scales the figure: its height, the width of its body and the size of its head (factors of the built size).</summary>
@@ -51,7 +55,6 @@ public sealed class HumanoidFigure : Component
         {
             _head.LocalScale = Vector3.One * _proportions.Z;
         }
-        Changed?.Invoke(this);
     }
 
     internal void Setup(Transform figure, Transform head, List<FigureMesh> meshes)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Characters;
 
@@ -68,6 +69,9 @@ public static class HumanoidFigureBuilder
     {
         var mesh = SceneObject.CreateChild(name, parent);
         mesh.Transform.LocalPosition = position;
+        var renderer = mesh.AddComponent<ShapeRenderer>();
+        renderer.Shape = round ? PrimitiveShape.Sphere : PrimitiveShape.Box;
+        renderer.Size = size;
         meshes.Add(new FigureMesh { part = mesh.Transform, slot = slot, size = size, round = round });
     }
 }

@@ -6,8 +6,8 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The walkable area of a world and the agents that walk it. The area is baked from the active
-/// scene's static geometry (every <see cref="INavigationGeometry"/> component and every added
-/// source) and its <see cref="NavigationSeed"/> points, on first use and again after the active
+/// scene's static geometry (its static colliders, every <see cref="INavigationGeometry"/> component
+/// and every added source) and its <see cref="NavigationSeed"/> points, on first use and again after the active
 /// scene changes, unless one was handed in with <see cref="Bake"/> for the scene. Agents move once
 /// a frame, after the scripts' per-frame work and routines, and keep apart from each other.
 /// </summary>
@@ -28,7 +28,11 @@ public sealed class NavigationService : IFrameSystem
     public NavigationService(World world)
     {
         _world = world;
+        _sources.Add(new ColliderGeometry(world));
     }
+
+    /// <summary>Agents move before trigger volumes are tested, so a trigger sees where they went this frame.</summary>
+    public int SystemOrder => -50;
 
     /// <summary>The navigation of a world, made on first use.</summary>
     public static NavigationService Of(World world) => world.GetOrAddService(w => new NavigationService(w));

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
 
 namespace Engine.Splines;
 
@@ -7,7 +9,8 @@ namespace Engine.Splines;
 /// Models a river's water surface: a ribbon along each centre-line spline of its container, as
 /// wide as the base width times the first component of that spline's width-scale data at each
 /// distance (times 1 where a spline has no data). The ribbons are rebuilt when the surface is
-/// enabled and whenever <see cref="Rebuild"/> is called.
+/// enabled and whenever <see cref="Rebuild"/> is called, and drawn in <see cref="WaterColor"/> by a
+/// child object per spline named "RiverWater" and the spline's index.
 /// </summary>
 [Requires(typeof(SplineContainer))]
 public sealed class RiverSurface : Component
@@ -15,6 +18,7 @@ public sealed class RiverSurface : Component
     [Authored] private float _baseWidth = 10f;
     [Authored] private float _samplesPerMetre = 1f;
     [Authored] private List<SplineData> _widthData = new();
+    [Authored] private Color _waterColor = new(0.22f, 0.46f, 0.62f, 0.85f);
     private readonly List<RibbonGeometry> _ribbons = new();
 
     /// <inheritdoc />
@@ -32,6 +36,20 @@ public sealed class RiverSurface : Component
     {
         get => _samplesPerMetre;
         set => _samplesPerMetre = Math.Max(0.01f, value);
+    }
+
+    /// <summary>The water's colour; alpha below 1 lets the river bed show through.</summary>
+    public Color WaterColor
+    {
+        get => _waterColor;
+        set
+        {
+            _waterColor = value;
+            foreach (var renderer in WaterRenderers())
+            {
+                renderer.Color = value;
+            }
+        }
     }
 
     /// <summary>Width-scale data per spline index; an entry may be missing (treated as factor 1).</summary>
@@ -74,8 +92,49 @@ public sealed class RiverSurface : Component
         {
             _ribbons.Add(BuildRibbon(i));
         }
+        ShowRibbons();
         Rebuilt?.Invoke(this);
     }
+
+    private void ShowRibbons()
+    {
+        for (int i = 0; i < _ribbons.Count; i++)
+        {
+            var name = WaterName(i);
+            var child = Transform.Find(name)?.Owner ?? SceneObject.CreateChild(name, Owner);
+            var renderer = child.GetComponent<ShapeRenderer>() ?? child.AddComponent<ShapeRenderer>();
+            var ribbon = _ribbons[i];
+            renderer.Shape = PrimitiveShape.Mesh;
+            renderer.Mesh = ribbon.Indices.Length == 0 ? null : new TriangleMesh(ribbon.Positions, ribbon.Indices, ribbon.Normals);
+            renderer.Color = _waterColor;
+        }
+        // Splines removed since the last build leave no water behind.
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (IsStaleWater(child.Owner.Name))
+            {
+                child.Owner.Destroy();
+            }
+        }
+    }
+
+    private bool IsStaleWater(string name) =>
+        name.StartsWith("RiverWater", StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan("RiverWater".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+        && index >= _ribbons.Count;
+
+    private IEnumerable<ShapeRenderer> WaterRenderers()
+    {
+        for (int i = 0; Transform.Find(WaterName(i)) is { } child; i++)
+        {
+            if (child.Owner.GetComponent<ShapeRenderer>() is { } renderer)
+            {
+                yield return renderer;
+            }
+        }
+    }
+
+    private static string WaterName(int index) => "RiverWater" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The ribbon along one spline, in the river object's local space.</summary>
     public RibbonGeometry BuildRibbon(int splineIndex)
@@ -87,7 +146,8 @@ public sealed class RiverSurface : Component
         }
         var spline = container[splineIndex];
         var length = spline.Length;
-        int sections = Math.Max(2, (int)MathF.Ceiling(length * _samplesPerMetre) + 1);
+        // The renderer indexes vertices with 16 bits: stay below that however long the river is.
+        int sections = Math.Clamp((int)MathF.Ceiling(length * _samplesPerMetre) + 1, 2, 30000);
         var positions = new Vector3[sections * 2];
         var normals = new Vector3[sections * 2];
         var uvs = new Vector2[sections * 2];

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Characters;
 using Engine.Core;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.Testing;
 
 namespace Engine.Tests.Characters;
@@ -60,6 +61,8 @@ public class OutfitTests : IDisposable
 
         Assert.Same(Red, dresser.Worn);
         Assert.Equal(new Color(0.9f, 0.1f, 0.1f), figure.ColorOf(FigureSlot.Shirt));
+        Assert.All(figure.Meshes.Where(m => m.slot == FigureSlot.Shirt),
+            m => Assert.Equal(new Color(0.9f, 0.1f, 0.1f), m.part!.Owner.GetComponent<ShapeRenderer>()!.Color));
         Assert.Equal(new Vector3(1.2f, 0.9f, 1.2f), copy.Transform.FindDeep(FigureParts.Figure)!.LocalScale);
         Assert.Equal(Vector3.One * 1.1f, copy.Transform.FindDeep(FigureParts.Head)!.LocalScale);
 

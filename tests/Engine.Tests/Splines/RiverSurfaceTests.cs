@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Maths;
+using Engine.Rendering;
 using Engine.Splines;
 using Engine.Testing;
 
@@ -57,5 +59,24 @@ public class RiverSurfaceTests : IDisposable
         var river = River(out _);
         Assert.Equal(expected, river.WidthAt(index, distance), 4);
         Assert.Equal(index == 0, river.TryGetWidthData(index, out _));
+    }
+
+    [Fact]
+    public void Rebuild_DrawsEachRibbonAsAWaterMesh_AndDropsWaterOfRemovedSplines()
+    {
+        var river = River(out var container);
+        var water = river.Transform.Find("RiverWater0")!.Owner.GetComponent<ShapeRenderer>()!;
+        Assert.Equal(PrimitiveShape.Mesh, water.Shape);
+        Assert.Equal(river.Ribbons[0].Positions, water.Mesh!.Positions);
+        Assert.True(water.IsTransparent);
+        Assert.NotNull(river.Transform.Find("RiverWater1"));
+
+        river.WaterColor = new Color(0f, 0f, 1f, 0.5f);
+        Assert.Equal(new Color(0f, 0f, 1f, 0.5f), water.Color);
+
+        var copy = SceneObject.Copy(river.Owner).GetComponent<RiverSurface>()!;
+        Assert.Equal(2, copy.Transform.ChildCount);
+        _t.Step();
+        Assert.Equal(2, copy.Transform.ChildCount);
     }
 }
