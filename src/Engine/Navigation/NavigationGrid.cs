@@ -119,17 +119,22 @@ public sealed class NavigationGrid
     internal int NearestNode(Vector3 point, float maxDistance, out Vector3 hit)
     {
         hit = point;
-        if (NodeCount == 0 || !(maxDistance >= 0f) || float.IsNaN(point.X) || float.IsNaN(point.Z))
+        if (NodeCount == 0 || !(maxDistance >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
         {
             return -1;
         }
-        int px = (int)MathF.Floor((point.X - OriginX) / CellSize);
-        int pz = (int)MathF.Floor((point.Z - OriginZ) / CellSize);
+        // Far-away points are pulled in before the cast to cell numbers, which must not overflow.
+        int px = (int)Math.Clamp(MathF.Floor((point.X - OriginX) / CellSize), -1e7f, 1e7f);
+        int pz = (int)Math.Clamp(MathF.Floor((point.Z - OriginZ) / CellSize), -1e7f, 1e7f);
         // Cells outside the grid are skipped, but a point outside it can still find the edge.
         int outside = Math.Max(Math.Max(-px, px - (Width - 1)), Math.Max(-pz, pz - (Depth - 1)));
         int firstRing = Math.Max(0, outside);
-        int maxRing = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
-        maxRing = Math.Min(maxRing, firstRing + Width + Depth);
+        // Beyond the grid's own size more rings find nothing new (and an endless reach must not overflow).
+        int maxRing = firstRing + Width + Depth;
+        if (maxDistance / CellSize < maxRing)
+        {
+            maxRing = Math.Min(maxRing, (int)MathF.Ceiling(maxDistance / CellSize) + 1);
+        }
         float best = maxDistance;
         int bestNode = -1;
         for (int ring = firstRing; ring <= maxRing; ring++)
@@ -138,25 +143,27 @@ public sealed class NavigationGrid
             {
                 break;
             }
-            for (int dz = -ring; dz <= ring; dz++)
+            // Only the rows and columns of the ring that lie on the grid.
+            int dzFrom = Math.Max(-ring, -pz), dzTo = Math.Min(ring, Depth - 1 - pz);
+            int dxFrom = Math.Max(-ring, -px), dxTo = Math.Min(ring, Width - 1 - px);
+            for (int dz = dzFrom; dz <= dzTo; dz++)
             {
                 int z = pz + dz;
-                if (z < 0 || z >= Depth)
+                if (dz == -ring || dz == ring)
                 {
+                    for (int dx = dxFrom; dx <= dxTo; dx++)
+                    {
+                        TestCell(z * Width + px + dx, point, ref best, ref bestNode, ref hit);
+                    }
                     continue;
                 }
-                bool edgeRow = dz == -ring || dz == ring;
-                for (int dx = -ring; dx <= ring; dx += edgeRow ? 1 : 2 * ring)
+                if (-ring >= dxFrom)
                 {
-                    int x = px + dx;
-                    if (x >= 0 && x < Width)
-                    {
-                        TestCell(z * Width + x, point, ref best, ref bestNode, ref hit);
-                    }
-                    if (ring == 0)
-                    {
-                        break;
-                    }
+                    TestCell(z * Width + px - ring, point, ref best, ref bestNode, ref hit);
+                }
+                if (ring <= dxTo && ring != 0)
+                {
+                    TestCell(z * Width + px + ring, point, ref best, ref bestNode, ref hit);
                 }
             }
         }

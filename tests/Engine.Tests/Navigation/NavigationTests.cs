@@ -87,6 +87,11 @@ public class NavigationTests : IDisposable
         Assert.True(Navigation.SamplePosition(new Vector3(-7.5f, 2.5f, 6.5f), 1f, out hit));
         Assert.Equal(2f, hit.Y, 3);
 
+        Assert.True(Navigation.SamplePosition(new Vector3(80, 0, 80), float.PositiveInfinity, out hit));
+        Assert.True(Navigation.SamplePosition(new Vector3(-3e5f, 0, 2), float.PositiveInfinity, out hit));
+        Assert.InRange(hit.X, -10f, -9f);
+        Assert.False(Navigation.SamplePosition(new Vector3(0, 0, 0), float.NaN, out _));
+
         // The lone block's roof is not joined to the seed; its nearest walkable point is the ground beside it.
         Assert.True(Navigation.SamplePosition(new Vector3(7.5f, 3.2f, 7.5f), 5f, out hit));
         Assert.Equal(0f, hit.Y, 3);
