@@ -209,4 +209,27 @@ public class NavigationTests : IDisposable
         Assert.True(Navigation.SamplePosition(new Vector3(0, 0, 0), 0.1f, out _));
         Assert.False(Navigation.SamplePosition(new Vector3(30, 4, 0), 1f, out _));
     }
+
+    [Fact]
+    public void Copies_OfAnAgentTemplate_KeepItsSettings_AndWalkOnTheirOwn()
+    {
+        BakeTown();
+        var template = SceneObject.CreateTemplate("Resident");
+        var settings = template.AddComponent<NavigationAgent>();
+        settings.Speed = 5f;
+        settings.StoppingDistance = 0.4f;
+        settings.BaseOffset = -0.15f;
+
+        var a = SceneObject.Copy(template, new Vector3(-3, 0, -5), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+        var b = SceneObject.Copy(template, new Vector3(3, 0, -5), Quaternion.Identity).GetComponent<NavigationAgent>()!;
+        a.Destination = new Vector3(-3, 0, -8);
+        b.Destination = new Vector3(3, 0, -2);
+        _t.Step(60);
+
+        Assert.Equal(5f, a.Speed);
+        Assert.Equal(-8f, a.Transform.Position.Z, 0);
+        Assert.Equal(-2f, b.Transform.Position.Z, 0);
+        Assert.Equal(-0.15f, b.Transform.Position.Y, 3);
+        Assert.Equal(2, Navigation.Agents.Count);
+    }
 }
