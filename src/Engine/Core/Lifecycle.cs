@@ -92,31 +92,14 @@ internal sealed class Lifecycle
         }
     }
 
-    private void RunFrame()
-    {
-        var list = _frameList;
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.live || c.destroyRequested || c.Owner.IsDestroyRequested)
-            {
-                continue;
-            }
-            try
-            {
-                c.OnFrame();
-            }
-            catch (Exception e)
-            {
-                ReportException(c, nameof(Component.OnFrame), e);
-            }
-        }
-    }
+    private void RunFrame() => RunEveryFrame(_frameList, afterFrame: false);
 
-    private void RunAfterFrame()
+    private void RunAfterFrame() => RunEveryFrame(_afterFrameList, afterFrame: true);
+
+    // Components started during the loop join the list only in the first-frame phase, and removals
+    // wait for the end of the frame, so the list can be walked by index without a copy.
+    private void RunEveryFrame(List<Component> list, bool afterFrame)
     {
-        var list = _afterFrameList;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -127,11 +110,18 @@ internal sealed class Lifecycle
             }
             try
             {
-                c.OnAfterFrame();
+                if (afterFrame)
+                {
+                    c.OnAfterFrame();
+                }
+                else
+                {
+                    c.OnFrame();
+                }
             }
             catch (Exception e)
             {
-                ReportException(c, nameof(Component.OnAfterFrame), e);
+                ReportException(c, afterFrame ? nameof(Component.OnAfterFrame) : nameof(Component.OnFrame), e);
             }
         }
     }
