@@ -12,19 +12,19 @@ public sealed class Sounds
 
     private Sounds()
     {
-        ButtonClick = MakeButtonClick();
-        EarlyWarningAlarm = MakeEarlyWarningAlarm();
-        FloodAlarm = MakeFloodAlarm();
+        ButtonClick = Define("ButtonClick", 0.06f, ComposeButtonClick);
+        EarlyWarningAlarm = Define("EarlyWarningAlarm", 2.4f, ComposeEarlyWarningAlarm);
+        FloodAlarm = Define("FloodAlarm", 3f, ComposeFloodAlarm);
         ItemCollected = Arpeggio("ItemCollected", new[] { 84, 88, 91 }, 0.07f, 0.2f);
-        PhaseClear = MakePhaseClear();
-        MissionComplete = MakeMissionComplete();
-        SwitchOff = MakeSwitchOff();
-        ElectricCrackle = MakeElectricCrackle();
-        BridgeCrossing = MakeBridgeCrossing();
+        PhaseClear = Define("PhaseClear", 1f, ComposePhaseClear);
+        MissionComplete = Define("MissionComplete", 2f, ComposeMissionComplete);
+        SwitchOff = Define("SwitchOff", 0.3f, ComposeSwitchOff);
+        ElectricCrackle = Define("ElectricCrackle", 1.2f, ComposeElectricCrackle);
+        BridgeCrossing = Define("BridgeCrossing", 0.9f, ComposeBridgeCrossing);
         Finish = Arpeggio("Finish", new[] { 72, 76, 79, 84, 88 }, 0.12f, 0.6f);
         QuizCorrect = Arpeggio("QuizCorrect", new[] { 88, 93 }, 0.12f, 0.3f);
-        QuizWrong = MakeQuizWrong();
-        MenuMusic = MakeMenuMusic();
+        QuizWrong = Define("QuizWrong", 0.65f, ComposeQuizWrong);
+        MenuMusic = Define("MenuMusic", 8f, ComposeMenuMusic);
     }
 
     /// <summary>The set, made on first use.</summary>
@@ -78,56 +78,55 @@ public sealed class Sounds
 
     private static float Note(int note) => ClipBuilder.NoteFrequency(note);
 
-    private static AudioClip MakeButtonClick() =>
-        new ClipBuilder(0.06f)
-            .Tone(0f, 0.05f, 1760f, Waveform.Triangle, 0.5f, new Envelope(0.001f, 0.04f, 0f, 0.005f))
-            .Noise(0f, 0.015f, 0.15f, new Envelope(0.001f, 0.012f, 0f, 0.002f), seed: 7)
-            .Build("ButtonClick");
+    private static void ComposeButtonClick(ClipBuilder b) =>
+        b.Tone(0f, 0.05f, 1760f, Waveform.Triangle, 0.5f, new Envelope(0.001f, 0.04f, 0f, 0.005f))
+            .Noise(0f, 0.015f, 0.15f, new Envelope(0.001f, 0.012f, 0f, 0.002f), seed: 7);
 
-    private static AudioClip MakeEarlyWarningAlarm()
+    private static void ComposeEarlyWarningAlarm(ClipBuilder b)
     {
-        var b = new ClipBuilder(2.4f);
         var chime = new Envelope(0.01f, 0.35f, 0.3f, 0.1f);
         for (int i = 0; i < 3; i++)
         {
             b.Tone(i * 0.8f, 0.4f, Note(81), Waveform.Sine, 0.45f, chime);
             b.Tone(i * 0.8f + 0.4f, 0.4f, Note(77), Waveform.Sine, 0.45f, chime);
         }
-        return b.Build("EarlyWarningAlarm");
     }
 
-    private static AudioClip MakeFloodAlarm()
+    private static void ComposeFloodAlarm(ClipBuilder b)
     {
-        var b = new ClipBuilder(3f);
         var env = new Envelope(0.02f, 0f, 1f, 0.02f);
         for (int i = 0; i < 3; i++)
         {
             b.Sweep(i * 1f, 0.5f, 520f, 980f, Waveform.Square, 0.22f, env);
             b.Sweep(i * 1f + 0.5f, 0.5f, 980f, 520f, Waveform.Square, 0.22f, env);
         }
-        return b.Build("FloodAlarm");
     }
 
-    private static AudioClip Arpeggio(string name, int[] notes, float step, float tail)
-    {
-        var b = new ClipBuilder(step * notes.Length + tail);
-        for (int i = 0; i < notes.Length; i++)
+    private static AudioClip Arpeggio(string name, int[] notes, float step, float tail) =>
+        Define(name, step * notes.Length + tail, b =>
         {
-            var length = step * (notes.Length - i) + tail;
-            b.Tone(i * step, length, Note(notes[i]), Waveform.Triangle, 0.4f, new Envelope(0.005f, length * 0.8f, 0.1f, 0.05f));
-        }
-        return b.Build(name);
-    }
+            for (int i = 0; i < notes.Length; i++)
+            {
+                var length = step * (notes.Length - i) + tail;
+                b.Tone(i * step, length, Note(notes[i]), Waveform.Triangle, 0.4f, new Envelope(0.005f, length * 0.8f, 0.1f, 0.05f));
+            }
+        });
 
-    private static AudioClip MakePhaseClear() =>
-        new ClipBuilder(1f)
-            .Chord(0f, 0.6f, new[] { Note(72), Note(76), Note(79) }, Waveform.Triangle, 0.6f, new Envelope(0.01f, 0.4f, 0.4f, 0.15f))
-            .Tone(0.35f, 0.65f, Note(84), Waveform.Sine, 0.4f, new Envelope(0.01f, 0.5f, 0.2f, 0.1f))
-            .Build("PhaseClear");
+    // The set is defined at once with every clip's length; the samples are synthesised in the background.
+    private static AudioClip Define(string name, float seconds, Action<ClipBuilder> compose) =>
+        AudioClip.Deferred(name, seconds, ClipBuilder.DefaultSampleRate, () =>
+        {
+            var builder = new ClipBuilder(seconds);
+            compose(builder);
+            return builder.Build(name);
+        });
 
-    private static AudioClip MakeMissionComplete()
+    private static void ComposePhaseClear(ClipBuilder b) =>
+        b.Chord(0f, 0.6f, new[] { Note(72), Note(76), Note(79) }, Waveform.Triangle, 0.6f, new Envelope(0.01f, 0.4f, 0.4f, 0.15f))
+            .Tone(0.35f, 0.65f, Note(84), Waveform.Sine, 0.4f, new Envelope(0.01f, 0.5f, 0.2f, 0.1f));
+
+    private static void ComposeMissionComplete(ClipBuilder b)
     {
-        var b = new ClipBuilder(2f);
         var step = new Envelope(0.01f, 0.15f, 0.6f, 0.05f);
         int[] run = { 67, 72, 76, 79 };
         for (int i = 0; i < run.Length; i++)
@@ -135,18 +134,14 @@ public sealed class Sounds
             b.Tone(i * 0.15f, 0.15f, Note(run[i]), Waveform.Square, 0.18f, step);
         }
         b.Chord(0.6f, 1.4f, new[] { Note(72), Note(76), Note(79), Note(84) }, Waveform.Triangle, 0.7f, new Envelope(0.02f, 0.8f, 0.5f, 0.4f));
-        return b.Build("MissionComplete");
     }
 
-    private static AudioClip MakeSwitchOff() =>
-        new ClipBuilder(0.3f)
-            .Tone(0f, 0.25f, 110f, Waveform.Triangle, 0.6f, new Envelope(0.002f, 0.2f, 0f, 0.02f))
-            .Noise(0f, 0.06f, 0.4f, new Envelope(0.001f, 0.05f, 0f, 0.005f), seed: 3)
-            .Build("SwitchOff");
+    private static void ComposeSwitchOff(ClipBuilder b) =>
+        b.Tone(0f, 0.25f, 110f, Waveform.Triangle, 0.6f, new Envelope(0.002f, 0.2f, 0f, 0.02f))
+            .Noise(0f, 0.06f, 0.4f, new Envelope(0.001f, 0.05f, 0f, 0.005f), seed: 3);
 
-    private static AudioClip MakeElectricCrackle()
+    private static void ComposeElectricCrackle(ClipBuilder b)
     {
-        var b = new ClipBuilder(1.2f);
         b.Tone(0f, 1.2f, 100f, Waveform.Saw, 0.12f, new Envelope(0.05f, 0f, 1f, 0.1f));
         // Pops at irregular but fixed moments, so the crackle sounds the same every time.
         float[] pops = { 0.02f, 0.11f, 0.17f, 0.31f, 0.38f, 0.52f, 0.6f, 0.66f, 0.81f, 0.93f, 1.02f, 1.1f };
@@ -154,31 +149,25 @@ public sealed class Sounds
         {
             b.Noise(pops[i], 0.03f + (i % 3) * 0.01f, 0.5f, new Envelope(0.001f, 0.025f, 0f, 0.005f), seed: (uint)(11 + i));
         }
-        return b.Build("ElectricCrackle");
     }
 
-    private static AudioClip MakeBridgeCrossing()
+    private static void ComposeBridgeCrossing(ClipBuilder b)
     {
-        var b = new ClipBuilder(0.9f);
         for (int i = 0; i < 3; i++)
         {
             var t = i * 0.28f;
             b.Tone(t, 0.12f, 180f - i * 10f, Waveform.Triangle, 0.5f, new Envelope(0.002f, 0.1f, 0f, 0.01f));
             b.Noise(t, 0.05f, 0.2f, new Envelope(0.001f, 0.04f, 0f, 0.005f), seed: (uint)(21 + i));
         }
-        return b.Build("BridgeCrossing");
     }
 
-    private static AudioClip MakeQuizWrong() =>
-        new ClipBuilder(0.65f)
-            .Tone(0f, 0.25f, 220f, Waveform.Square, 0.2f, new Envelope(0.005f, 0.1f, 0.7f, 0.03f))
-            .Tone(0.25f, 0.4f, 185f, Waveform.Square, 0.2f, new Envelope(0.005f, 0.2f, 0.5f, 0.1f))
-            .Build("QuizWrong");
+    private static void ComposeQuizWrong(ClipBuilder b) =>
+        b.Tone(0f, 0.25f, 220f, Waveform.Square, 0.2f, new Envelope(0.005f, 0.1f, 0.7f, 0.03f))
+            .Tone(0.25f, 0.4f, 185f, Waveform.Square, 0.2f, new Envelope(0.005f, 0.2f, 0.5f, 0.1f));
 
-    private static AudioClip MakeMenuMusic()
+    private static void ComposeMenuMusic(ClipBuilder b)
     {
         // C, A minor, F, G: two seconds each; every note ends inside the clip, so the loop has no seam.
-        var b = new ClipBuilder(8f);
         int[][] chords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 } };
         int[] melody = { 72, 76, 79, 76, 72, 76, 81, 76, 77, 72, 69, 72, 74, 79, 83, 79 };
         var pad = new Envelope(0.3f, 0.5f, 0.6f, 0.5f);
@@ -194,6 +183,5 @@ public sealed class Sounds
         {
             b.Tone(i * 0.5f, 0.45f, Note(melody[i]), Waveform.Triangle, 0.15f, pluck);
         }
-        return b.Build("MenuMusic");
     }
 }

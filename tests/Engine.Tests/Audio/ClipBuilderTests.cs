@@ -49,4 +49,21 @@ public class ClipBuilderTests
         var envelope = new Envelope(Attack: 0.1f, Decay: 0.2f, Sustain: 0.5f, Release: 0.1f);
         Assert.Equal(expected, envelope.GainAt(time, 1f), 4);
     }
+
+    [Fact]
+    public void Deferred_KnowsItsLengthAtOnce_AndGivesTheSamplesOfTheDirectBuild()
+    {
+        static AudioClip Make() => new ClipBuilder(0.5f, 1000).Tone(0f, 0.5f, 50f, Waveform.Triangle, 0.4f).Build("t");
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.Deferred("t", 0.5f, 1000, () =>
+        {
+            release.Wait();
+            return Make();
+        });
+        // Nothing has been synthesised yet, but the length is already known.
+        Assert.Equal(500, clip.SampleCount);
+        Assert.Equal(0.5f, clip.Length, 4);
+        release.Set();
+        Assert.Equal(Make().Samples.ToArray(), clip.Samples.ToArray());
+    }
 }
