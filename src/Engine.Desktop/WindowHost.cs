@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private readonly IInputSource? _inputOverride;
     private readonly List<ModuleEntry> _modules = new();
+    private ModuleEntry[] _inOrder = Array.Empty<ModuleEntry>();
     private IInputSource? _input;
     private bool? _appliedCursorLocked;
     private bool? _appliedCursorVisible;
@@ -55,6 +56,8 @@ public sealed class WindowHost : IDisposable
         _modules.Sort((a, b) => a.Module.DrawOrder != b.Module.DrawOrder
             ? a.Module.DrawOrder.CompareTo(b.Module.DrawOrder)
             : a.Sequence.CompareTo(b.Sequence));
+        // The frame walks this copy, so a module added during a frame joins from the next one.
+        _inOrder = _modules.ToArray();
         if (IsOpen)
         {
             StartModule(entry);
@@ -103,7 +106,7 @@ public sealed class WindowHost : IDisposable
         _appliedCursorVisible = null;
         _input = _inputOverride ?? new RaylibInputSource();
         _world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var entry in _modules.ToArray())
+        foreach (var entry in _inOrder)
         {
             StartModule(entry);
         }
@@ -153,7 +156,7 @@ public sealed class WindowHost : IDisposable
             var entry = _modules[i];
             if (entry.Started)
             {
-                Guard(entry, "Stop", () => entry.Module.Stop());
+                Run(entry, ModuleStep.Stop);
                 entry.Started = false;
             }
         }
@@ -181,11 +184,11 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
         _world.SetScreenSize(width, height);
-        foreach (var entry in _modules.ToArray())
+        foreach (var entry in _inOrder)
         {
             if (entry.Started)
             {
-                Guard(entry, "BeforeStep", () => entry.Module.BeforeStep(_world));
+                Run(entry, ModuleStep.BeforeStep);
             }
         }
         try
@@ -200,11 +203,11 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(Background));
-        foreach (var entry in _modules.ToArray())
+        foreach (var entry in _inOrder)
         {
             if (entry.Started)
             {
-                Guard(entry, "Draw", () => entry.Module.Draw(_world));
+                Run(entry, ModuleStep.Draw);
             }
         }
         if (capture)
@@ -246,29 +249,57 @@ public sealed class WindowHost : IDisposable
 
     private void StartModule(ModuleEntry entry)
     {
-        entry.Started = Guard(entry, "Start", () => entry.Module.Start(_world));
+        entry.Started = Run(entry, ModuleStep.Start);
         if (!entry.Started)
         {
             _world.Log.Error($"{entry.Module.GetType().Name} did not start and is left out.");
         }
     }
 
-    private bool Guard(ModuleEntry entry, string step, Action action)
+    private enum ModuleStep
+    {
+        Start,
+        BeforeStep,
+        Draw,
+        Stop,
+    }
+
+    // One module's step; a failure is logged and the rest of the frame goes on. Called for every
+    // module every frame, so it allocates nothing on the way.
+    private bool Run(ModuleEntry entry, ModuleStep step)
     {
         try
         {
-            action();
-            entry.LastFailures.Remove(step);
+            switch (step)
+            {
+                case ModuleStep.Start:
+                    entry.Module.Start(_world);
+                    break;
+                case ModuleStep.BeforeStep:
+                    entry.Module.BeforeStep(_world);
+                    break;
+                case ModuleStep.Draw:
+                    entry.Module.Draw(_world);
+                    break;
+                case ModuleStep.Stop:
+                    entry.Module.Stop();
+                    break;
+            }
+            if (entry.LastFailures.Count > 0)
+            {
+                entry.LastFailures.Remove(step.ToString());
+            }
             return true;
         }
         catch (Exception e)
         {
-            string text = $"{entry.Module.GetType().Name} failed in {step}: {e.GetType().Name}: {e.Message}";
+            string name = step.ToString();
+            string text = $"{entry.Module.GetType().Name} failed in {name}: {e.GetType().Name}: {e.Message}";
             // The same failure every frame would flood the log; say it again only when it changes.
-            if (!entry.LastFailures.TryGetValue(step, out var last) || last != text)
+            if (!entry.LastFailures.TryGetValue(name, out var last) || last != text)
             {
                 _world.Log.Error(text);
-                entry.LastFailures[step] = text;
+                entry.LastFailures[name] = text;
             }
             return false;
         }
