@@ -129,7 +129,7 @@ public sealed class TestWorld : IDisposable
     public void Type(string text) => _typed += text;
 
     private string _typed = "";
-    private Vector2 _wheelAndDelta;
+    private Vector2 _mouseDelta;
     private float _wheel;
 
     /// <summary>Presses a mouse button at the current position in the next frame.</summary>
@@ -150,7 +150,7 @@ public sealed class TestWorld : IDisposable
     public void MoveMouse(Vector2 delta)
     {
         MousePosition += delta;
-        _wheelAndDelta += delta;
+        _mouseDelta += delta;
     }
 
     /// <summary>Turns the wheel in the next frame.</summary>
@@ -180,7 +180,7 @@ public sealed class TestWorld : IDisposable
             ButtonsPressed = pending.ButtonsPressed,
             ButtonsReleased = pending.ButtonsReleased,
             MousePosition = MousePosition,
-            MouseDelta = _wheelAndDelta,
+            MouseDelta = _mouseDelta,
             MouseWheel = _wheel,
             TypedText = _typed,
             Touches = pending.Touches,
@@ -188,7 +188,7 @@ public sealed class TestWorld : IDisposable
         _next = null;
         _typed = "";
         _wheel = 0f;
-        _wheelAndDelta = Vector2.Zero;
+        _mouseDelta = Vector2.Zero;
         return snapshot;
     }
 

@@ -34,7 +34,8 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _afterFrameList = new();
-    private readonly List<object> _destroyQueue = new();
+    private readonly Queue<object> _destroyQueue = new();
+    private readonly HashSet<object> _queuedForDestroy = new(ReferenceEqualityComparer.Instance);
     private readonly List<(SceneObject Obj, double Due, int Frame)> _delayedDestroys = new();
     private long _nextSequence;
     private bool _listsNeedCompaction;
@@ -160,8 +161,8 @@ internal sealed class Lifecycle
         }
         while (_destroyQueue.Count > 0)
         {
-            var item = _destroyQueue[0];
-            _destroyQueue.RemoveAt(0);
+            var item = _destroyQueue.Dequeue();
+            _queuedForDestroy.Remove(item);
             if (item is SceneObject obj)
             {
                 DestroyNow(obj);
@@ -341,7 +342,7 @@ internal sealed class Lifecycle
                 {
                     Disable(c);
                 }
-                _world.Routines.EndHostRoutines(c);
+                _world.Routines.StopAll(c);
             }
         }
     }
@@ -418,9 +419,9 @@ internal sealed class Lifecycle
             return;
         }
         MarkRequested(obj);
-        if (!_destroyQueue.Contains(obj))
+        if (_queuedForDestroy.Add(obj))
         {
-            _destroyQueue.Add(obj);
+            _destroyQueue.Enqueue(obj);
         }
     }
 
@@ -441,9 +442,9 @@ internal sealed class Lifecycle
             return;
         }
         c.destroyRequested = true;
-        if (!_destroyQueue.Contains(c))
+        if (_queuedForDestroy.Add(c))
         {
-            _destroyQueue.Add(c);
+            _destroyQueue.Enqueue(c);
         }
     }
 
@@ -497,8 +498,8 @@ internal sealed class Lifecycle
         {
             foreach (var c in o.components.ToArray())
             {
-                _world.Routines.EndHostRoutines(c);
-                _world.Routines.ForgetCalls(c);
+                _world.Routines.StopAll(c);
+                _world.Routines.CancelCalls(c);
                 if (c.created && !c.IsDestroyed)
                 {
                     try
@@ -533,8 +534,8 @@ internal sealed class Lifecycle
         {
             Disable(c);
         }
-        _world.Routines.EndHostRoutines(c);
-        _world.Routines.ForgetCalls(c);
+        _world.Routines.StopAll(c);
+        _world.Routines.CancelCalls(c);
         if (c.created)
         {
             try

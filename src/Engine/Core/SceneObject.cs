@@ -235,13 +235,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>True when the object carries a component of the type; <paramref name="component"/> gets it.</summary>
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     /// <summary>The first script component whose class name is exactly <paramref name="typeName"/>, or null.</summary>
     public Component? GetComponentByTypeName(string typeName)
     {
@@ -367,17 +360,9 @@ public sealed class SceneObject
     /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
     public static SceneObject? FindWithTag(string tag) => World.Current?.FindObjectWithTag(tag);
 
-    internal void SetWorldForCopy(World world, long id)
-    {
-        World = world;
-        Id = id;
-    }
-
-    internal static SceneObject CreateDetached(string name, World world, Transform? parent)
-    {
-        var obj = new SceneObject(name, world, parent, template: parent == null);
-        return obj;
-    }
+    /// <summary>An object outside every scene (a template, or a child of one), for building copies.</summary>
+    internal static SceneObject CreateDetached(string name, World world, Transform? parent) =>
+        new(name, world, parent, template: parent == null);
 
     /// <inheritdoc />
     public override string ToString() => Name;

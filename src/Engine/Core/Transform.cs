@@ -167,10 +167,6 @@ public sealed class Transform
     /// <summary>Turns a local direction into world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
-    /// <summary>Turns a world direction into local space (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
-        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
-
     /// <summary>Turns the object about an axis given in world space, by degrees.</summary>
     public void RotateAroundWorldAxis(Vector3 axis, float degrees)
     {
@@ -293,7 +289,6 @@ public sealed class Transform
             rotation = Rotation;
             scale = LossyScale;
         }
-        Owner.World?.BeforeReparent(Owner);
         if (Parent != null)
         {
             Parent._children.Remove(this);

@@ -200,10 +200,6 @@ public sealed class World : IDisposable
 
     internal void KeepAcrossLoads(SceneObject root) => Scenes.Keep(root);
 
-    internal void BeforeReparent(SceneObject obj)
-    {
-    }
-
     /// <summary>The loaded scenes: the active one first, then the scene of kept objects.</summary>
     public IEnumerable<Scene> LoadedScenes => Scenes.LoadedScenes;
 
@@ -296,7 +292,4 @@ public sealed class World : IDisposable
         }
         return null;
     }
-
-    /// <summary>Every active object with this tag in the loaded scenes.</summary>
-    public List<SceneObject> FindObjectsWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToList();
 }

@@ -39,9 +39,6 @@ public sealed partial class InputState
     /// <summary>The mouse position in pixels (origin lower left); the screen centre while the cursor is locked.</summary>
     public Vector2 MousePosition => CursorLocked ? new Vector2(ScreenWidth / 2f, ScreenHeight / 2f) : _mousePosition;
 
-    /// <summary>The mouse position as the device reports it, locked or not.</summary>
-    public Vector2 RawMousePosition => _mousePosition;
-
     /// <summary>Mouse movement this frame in pixels (y up).</summary>
     public Vector2 MouseDelta => _snapshot.MouseDelta;
 

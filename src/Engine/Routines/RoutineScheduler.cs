@@ -56,14 +56,14 @@ public sealed class RoutineScheduler
         End(routine);
     }
 
+    /// <summary>Ends every routine a host runs (stopped, deactivated or destroyed); their cleanup runs.</summary>
     internal void StopAll(Component host)
     {
-        if (host.routines == null)
+        if (host.routines == null || host.routines.Count == 0)
         {
             return;
         }
-        var list = host.routines.ToArray();
-        foreach (var r in list)
+        foreach (var r in host.routines.ToArray())
         {
             Stop(r);
         }
@@ -128,7 +128,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Makes every delayed call that has come due.</summary>
+    /// <summary>Makes every delayed call that has come due, in the order they were asked for.</summary>
     internal void StepCalls()
     {
         if (_calls.Count == 0)
@@ -137,18 +137,17 @@ public sealed class RoutineScheduler
         }
         var now = _world.Clock.TimeAsDouble;
         var frame = _world.Clock.FrameCount;
-        var due = new List<DelayedCall>();
-        foreach (var call in _calls)
+        // Calls asked for by a call that runs now are appended and wait for a later frame.
+        int count = _calls.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (!call.Cancelled && call.Frame < frame && now >= call.Due - 1e-9)
+            var call = _calls[i];
+            if (call.Cancelled || call.Frame >= frame || now < call.Due - 1e-9)
             {
-                due.Add(call);
+                continue;
             }
-        }
-        _calls.RemoveAll(c => c.Cancelled || due.Contains(c));
-        foreach (var call in due)
-        {
-            if (call.Cancelled || call.Host.IsDestroyed)
+            call.Cancelled = true;
+            if (call.Host.IsDestroyed)
             {
                 continue;
             }
@@ -161,22 +160,8 @@ public sealed class RoutineScheduler
                 _world.Lifecycle.ReportException(call.Host, "delayed call", e);
             }
         }
+        _calls.RemoveAll(c => c.Cancelled);
     }
-
-    /// <summary>Ends every routine of a host whose object was deactivated or which is being destroyed.</summary>
-    internal void EndHostRoutines(Component host)
-    {
-        if (host.routines == null || host.routines.Count == 0)
-        {
-            return;
-        }
-        foreach (var r in host.routines.ToArray())
-        {
-            Stop(r);
-        }
-    }
-
-    internal void ForgetCalls(Component host) => CancelCalls(host);
 
     private bool WaitIsOver(Routine r)
     {
