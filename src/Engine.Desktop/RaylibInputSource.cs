@@ -18,9 +18,6 @@ public sealed class RaylibInputSource : IInputSource
         (EngineButton.Middle, RaylibButton.Middle),
     };
 
-    /// <summary>The device key for each of our keys.</summary>
-    public static IReadOnlyList<(Key Key, KeyboardKey Device)> Keys => KeyTable;
-
     /// <inheritdoc />
     public DeviceInput Read()
     {

@@ -202,7 +202,7 @@ public sealed class WindowHost : IDisposable
         ApplyCursor();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(Background));
+        Raylib.ClearBackground(Rendering.SpaceConversion.ToLibrary(Background));
         foreach (var entry in _inOrder)
         {
             if (entry.Started)
@@ -331,7 +331,4 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static RaylibColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 }

@@ -120,16 +120,17 @@ public sealed class LightingShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _ambient, Rgb(ambient.Color, ambient.Intensity), ShaderUniformDataType.Vec3);
         Light? sun = null;
-        var local = new List<Light>();
-        foreach (var light in lights)
+        _local.Clear();
+        for (int i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (light.Type == LightType.Directional)
             {
                 sun ??= light;
             }
             else
             {
-                local.Add(light);
+                _local.Add(light);
             }
         }
         var sunDirection = sun != null ? SpaceConversion.ToLibrary(sun.Transform.Forward) : -Vector3.UnitY;
@@ -137,9 +138,12 @@ public sealed class LightingShader : IDisposable
         Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
 
-        local.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, cameraPosition).CompareTo(Vector3.DistanceSquared(b.Transform.Position, cameraPosition)));
-        _local.Clear();
-        _local.AddRange(local.Take(MaxSceneLights));
+        // The lights nearest the camera win when there are more than the frame considers.
+        _local.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, cameraPosition).CompareTo(Vector3.DistanceSquared(b.Transform.Position, cameraPosition)));
+        if (_local.Count > MaxSceneLights)
+        {
+            _local.RemoveRange(MaxSceneLights, _local.Count - MaxSceneLights);
+        }
         _selected = ulong.MaxValue;
     }
 

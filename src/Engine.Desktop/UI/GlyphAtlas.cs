@@ -13,7 +13,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Where a glyph is in the atlas and how it sits against the pen and the baseline.</summary>
     internal readonly record struct Entry(Rectangle Source, int Left, int Top);
 
-    private const int Padding = 2;
+    /// <summary>Empty pixels the packer leaves around each glyph; drawing a pixel of them keeps edges soft under filtering.</summary>
+    internal const int Padding = 2;
     private readonly FontSet _fonts;
     private readonly FontFileCache _files;
     private readonly Action<string> _warn;
@@ -77,6 +78,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var groups = _codepoints.GroupBy(c => _fonts.FaceFor(c, Bold)!).ToList();
         var loaded = new List<(IntPtr Glyphs, int Count, FontFace Face, int Ascent)>();
         int total = 0;
+        int rowHeight = PixelSize;
         foreach (var group in groups)
         {
             var face = group.Key;
@@ -103,6 +105,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             float scale = loaderSize / (float)(face.AscenderUnits - face.DescenderUnits);
             loaded.Add(((IntPtr)glyphs, codes.Length, face, (int)(face.AscenderUnits * scale)));
             total += codes.Length;
+            // Glyphs are rasterised at the loader's size, taller than the em; the packer's rows must hold them.
+            rowHeight = Math.Max(rowHeight, loaderSize);
         }
         if (total == 0)
         {
@@ -120,7 +124,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
         }
         Rectangle* rects = null;
-        var image = Raylib.GenImageFontAtlas(merged, &rects, total, PixelSize, Padding, 0);
+        var image = Raylib.GenImageFontAtlas(merged, &rects, total, rowHeight, Padding, 0);
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.UnloadImage(image);

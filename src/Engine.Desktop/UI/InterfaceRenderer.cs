@@ -1,3 +1,4 @@
+using Engine.Desktop.Rendering;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
@@ -39,12 +40,6 @@ public sealed class InterfaceRenderer : IDesktopModule
     /// <inheritdoc />
     public int DrawOrder => 100;
 
-    /// <summary>The draw list of the last frame drawn.</summary>
-    public DrawList LastDrawList => _list;
-
-    /// <summary>How many glyph atlases exist (one per pixel size and weight drawn so far).</summary>
-    public int AtlasCount => _atlases.Count;
-
     /// <inheritdoc />
     public void Start(World world)
     {
@@ -71,7 +66,7 @@ public sealed class InterfaceRenderer : IDesktopModule
             switch (command.Kind)
             {
                 case DrawCommandKind.Rectangle:
-                    Raylib.DrawRectangleRec(ToWindow(command.Area, screenHeight), ToRaylib(command.Color));
+                    Raylib.DrawRectangleRec(ToWindow(command.Area, screenHeight), SpaceConversion.ToLibrary(command.Color));
                     break;
                 case DrawCommandKind.Picture:
                     DrawPicture(command, screenHeight);
@@ -180,10 +175,10 @@ public sealed class InterfaceRenderer : IDesktopModule
         var target = new Rectangle(penX + (entry.Left - Padding) * scale, baseline + (entry.Top - Padding) * scale,
             (entry.Source.Width + 2 * Padding) * scale, (entry.Source.Height + 2 * Padding) * scale);
         var source = new Rectangle(entry.Source.X - Padding, entry.Source.Y - Padding, entry.Source.Width + 2 * Padding, entry.Source.Height + 2 * Padding);
-        Raylib.DrawTexturePro(atlas.Texture, source, target, Vector2.Zero, 0f, ToRaylib(command.Color));
+        Raylib.DrawTexturePro(atlas.Texture, source, target, Vector2.Zero, 0f, SpaceConversion.ToLibrary(command.Color));
     }
 
-    // The packer leaves this many empty pixels around each glyph; drawing them keeps edges soft under filtering.
+    // One pixel of the packer's empty border is drawn with each glyph, so edges stay soft under filtering.
     private const int Padding = 1;
 
     private unsafe void DrawPicture(in DrawCommand command, int screenHeight)
@@ -217,15 +212,10 @@ public sealed class InterfaceRenderer : IDesktopModule
             }
         }
         var source = new Rectangle(0, 0, picture.Width, picture.Height);
-        Raylib.DrawTexturePro(cached.Texture, source, ToWindow(command.Area, screenHeight), Vector2.Zero, 0f, ToRaylib(command.Color));
+        Raylib.DrawTexturePro(cached.Texture, source, ToWindow(command.Area, screenHeight), Vector2.Zero, 0f, SpaceConversion.ToLibrary(command.Color));
     }
 
     private static Rectangle ToWindow(RectArea area, int screenHeight) =>
         new(area.X, screenHeight - area.Y - area.Height, area.Width, area.Height);
 
-    private static RaylibColor ToRaylib(EngineColor c) => new(
-        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
 }

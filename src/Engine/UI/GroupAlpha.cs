@@ -23,35 +23,15 @@ public sealed class GroupAlpha : UiComponent
     public bool BlocksPointer { get => _blocksPointer; set => _blocksPointer = value; }
 
     /// <summary>True when no enabled group on the object or above it has interactable off.</summary>
-    public static bool InteractableAt(SceneObject obj) => Walk(obj, g => g._interactable);
-
-    /// <summary>True when no enabled group on the object or above it has blocking off.</summary>
-    public static bool BlocksAt(SceneObject obj) => Walk(obj, g => g._blocksPointer);
-
-    /// <summary>The product of the alphas of the enabled groups on the object and above it.</summary>
-    public static float AlphaAt(SceneObject obj)
+    public static bool InteractableAt(SceneObject obj)
     {
-        float alpha = 1f;
+        // Asked for every control every frame, so it walks by index and allocates nothing.
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.Owner.Components)
+            var components = t.Owner.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is GroupAlpha g && g.Enabled && !g.IsDestroyed)
-                {
-                    alpha *= g._alpha;
-                }
-            }
-        }
-        return alpha;
-    }
-
-    private static bool Walk(SceneObject obj, Func<GroupAlpha, bool> test)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
-        {
-            foreach (var c in t.Owner.Components)
-            {
-                if (c is GroupAlpha g && g.Enabled && !g.IsDestroyed && !test(g))
+                if (components[i] is GroupAlpha g && g.Enabled && !g.IsDestroyed && !g._interactable)
                 {
                     return false;
                 }

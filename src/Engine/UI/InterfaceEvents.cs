@@ -123,9 +123,6 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         return null;
     }
 
-    /// <summary>The control that a pointer at this point would reach (the nearest one above the topmost graphic), or null.</summary>
-    public Control? ControlAt(Vector2 screenPoint) => HandlerOf<Control>(GraphicAt(screenPoint));
-
     /// <inheritdoc />
     public bool IsPointerOverInterface() => GraphicAt(_world.Input.MousePosition) != null;
 

@@ -72,7 +72,8 @@ public static class InterfaceLayout
         }
         if (rect.graphic is TextLabel label && label.IsAlive() && label.Enabled)
         {
-            return axis == 0 ? label.PreferredWidth : label.PreferredHeightAt(otherAxisSize);
+            // Layout must not use the getters that lay the rectangle out first: they would come back here.
+            return axis == 0 ? label.NaturalWidth : label.PreferredHeightAt(otherAxisSize);
         }
         float best = 0f;
         foreach (var t in rect.Transform.Children)

@@ -88,8 +88,11 @@ public sealed class TextLabel : Graphic
         return LayoutFor(Rect.size.X, Rect.size.Y);
     }
 
-    /// <summary>The height the text would need at this width.</summary>
-    public float PreferredHeightAt(float width) => LayoutFor(width, float.MaxValue).PreferredHeight;
+    /// <summary>The height the text would need at this width (the box's height plays no part in it).</summary>
+    public float PreferredHeightAt(float width) => LayoutFor(width, Rect.size.Y).PreferredHeight;
+
+    /// <summary>The width of the widest unwrapped line, without laying the rectangle out again (for layout itself).</summary>
+    internal float NaturalWidth => CurrentLayout.PreferredWidth;
 
     internal TextLayoutResult CurrentLayout => LayoutFor(Rect.size.X, Rect.size.Y);
 

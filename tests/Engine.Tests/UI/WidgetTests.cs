@@ -133,6 +133,23 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void FitToContent_OnALabelItself_SizesBothAxesToTheText()
+    {
+        var canvas = _f.Canvas("C", 0);
+        var rect = _f.Element("Caption", canvas, V(0.5f, 0.5f), V(0.5f, 0.5f), V(0.5f, 0.5f), V(0, 0), V(100, 100));
+        var label = rect.Owner.AddComponent<TextLabel>();
+        label.WordWrap = false;
+        label.Text = "Siaga Banjir";
+        var fit = rect.Owner.AddComponent<FitToContent>();
+        fit.Horizontal = FitMode.PreferredSize;
+        fit.Vertical = FitMode.PreferredSize;
+        _f.T.Step();
+        Assert.Equal(label.PreferredWidth, rect.Size.X, 2);
+        Assert.Equal(label.PreferredHeight, rect.Size.Y, 2);
+        Assert.True(rect.Size.X > 100f);
+    }
+
+    [Fact]
     public void Slider_SettingTheValue_ClampsRoundsAndRaisesOnlyOnChange()
     {
         var canvas = _f.Canvas("C", 0);
