@@ -338,16 +338,31 @@ public sealed class AnimationController : Component
         }
         float weight = _previous?.clip != null && _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
         var clip = _current.clip;
+        // Every part either clip has ever moved is posed: a part the current clip leaves alone goes
+        // back to its rest pose instead of keeping the last clip's (legs mid-stride after a run).
         foreach (var track in clip.Tracks)
         {
-            if (!Bind(track.Part, out var binding))
+            Bind(track.Part, out _);
+        }
+        if (weight < 1f)
+        {
+            foreach (var track in _previous!.clip!.Tracks)
+            {
+                Bind(track.Part, out _);
+            }
+        }
+        float time = ClipTime(clip, _time);
+        float previousTime = weight < 1f ? ClipTime(_previous!.clip!, _previousTime) : 0f;
+        foreach (var (part, binding) in _bindings)
+        {
+            if (binding.Part.Owner.IsDestroyed)
             {
                 continue;
             }
-            var (rotation, offset) = track.Sample(ClipTime(clip, _time));
+            var (rotation, offset) = SampleOrRest(clip, part, time);
             if (weight < 1f)
             {
-                var (r0, o0) = SampleOrRest(_previous!.clip!, track.Part, ClipTime(_previous.clip!, _previousTime));
+                var (r0, o0) = SampleOrRest(_previous!.clip!, part, previousTime);
                 rotation = PoseTrack.Blend(r0, rotation, weight);
                 offset = Vector3.Lerp(o0, offset, weight);
             }

@@ -136,11 +136,7 @@ public sealed class NavigationAgent : Component
     public bool SetDestination(Vector3 destination)
     {
         _destination = destination;
-        if (_node < 0)
-        {
-            Replace();
-        }
-        if (_node < 0)
+        if (!EnsurePlaced())
         {
             ResetPath();
             if (!_warnedOffArea)
@@ -210,18 +206,23 @@ public sealed class NavigationAgent : Component
         }
     }
 
-    internal void Step(NavigationGrid area, float delta, Vector3 separation)
+    // Follows the object when something else moved it, so paths and steps start where it stands.
+    private bool EnsurePlaced()
     {
-        // Follow the object when something else moved it.
         var expected = _surface + new Vector3(0f, _baseOffset, 0f);
         if (_node < 0 || Vector3.DistanceSquared(Transform.Position, expected) > 1e-6f)
         {
             Replace();
-            if (_node < 0)
-            {
-                _velocity = Vector3.Zero;
-                return;
-            }
+        }
+        return _node >= 0;
+    }
+
+    internal void Step(NavigationGrid area, float delta, Vector3 separation)
+    {
+        if (!EnsurePlaced())
+        {
+            _velocity = Vector3.Zero;
+            return;
         }
         var desired = DesiredVelocity();
         if (!IsStopped)

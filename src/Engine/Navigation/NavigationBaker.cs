@@ -465,7 +465,6 @@ internal static class NavigationBaker
             }
         }
         newFirst[^1] = next;
-        _ = draft;
         return NavigationGrid.Create(draft.Settings, originX, originZ, width, depth, newFirst, newCell, newHeight, newSlopeX, newSlopeZ, newLinks);
     }
 }

@@ -194,28 +194,6 @@ public sealed class NavigationGrid
         }
     }
 
-    /// <summary>The node under a point: in the point's cell, the surface nearest in height within <paramref name="tolerance"/>.</summary>
-    internal int NodeAt(Vector3 point, float tolerance)
-    {
-        int cell = CellOf(point.X, point.Z);
-        if (cell < 0)
-        {
-            return -1;
-        }
-        int best = -1;
-        float bestGap = tolerance;
-        for (int n = _cellFirst[cell]; n < _cellFirst[cell + 1]; n++)
-        {
-            float gap = MathF.Abs(HeightAt(n, point.X, point.Z) - point.Y);
-            if (gap <= bestGap)
-            {
-                bestGap = gap;
-                best = n;
-            }
-        }
-        return best;
-    }
-
     /// <summary>The node of the neighbouring cell (dx, dz each −1..1) joined to <paramref name="node"/>, or −1.</summary>
     internal int Neighbour(int node, int dx, int dz)
     {

@@ -70,7 +70,17 @@ public sealed class NavigationService : IFrameSystem
         {
             Settings = settings;
         }
-        _area = NavigationGrid.Bake(boxes, seeds, Settings);
+        try
+        {
+            _area = NavigationGrid.Bake(boxes, seeds, Settings);
+        }
+        catch (ArgumentException e)
+        {
+            // A scene too large for the cell size: say so once and keep an empty area for this
+            // scene, rather than trying the whole bake again on every use.
+            _world.Log.Error($"The walkable area of '{_world.Scenes.ActiveSceneName}' could not be baked: {e.Message}");
+            _area = NavigationGrid.CreateEmpty(Settings);
+        }
         _bakedFor = _world.Scenes.ActiveScene;
         foreach (var agent in _agents)
         {

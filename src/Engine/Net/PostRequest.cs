@@ -21,7 +21,7 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
     private byte[]? _body;
     private CancellationTokenSource? _cancellation;
     private volatile bool _done;
-    private bool _disposed;
+    private volatile bool _disposed;
     private int _statusCode;
     private string? _error;
     private string _responseText = "";
@@ -155,7 +155,8 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
             // A malformed address, a scheme the client does not speak, a transport already closed.
             response = WebResponse.Failed(e.Message);
         }
-        if (token.IsCancellationRequested)
+        // Disposed meanwhile: its outcome is already set to cancelled and must stay so.
+        if (token.IsCancellationRequested || _disposed)
         {
             return;
         }

@@ -90,7 +90,7 @@ public sealed class ParticleSystem : Component
     public bool IsPlaying => _emitting;
 
     /// <summary>True while emitting or while particles are alive.</summary>
-    public bool IsAlive => _emitting || _count > 0;
+    public bool HasActivity => _emitting || _count > 0;
 
     /// <summary>The number of live particles.</summary>
     public int ParticleCount => _count;

@@ -33,9 +33,6 @@ internal sealed class SpatialGrid
     /// <summary>See <see cref="MinX"/>.</summary>
     public int MaxZ { get; private set; } = int.MinValue;
 
-    /// <summary>The colliders too large for cells.</summary>
-    public IReadOnlyList<Collider> Large => _large;
-
     public int Cell(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
 
     public void Insert(Collider collider, Bounds bounds)

@@ -64,6 +64,12 @@ public sealed class CharacterController : Collider
         {
             return CollisionFlags.None;
         }
+        if (motion == Vector3.Zero)
+        {
+            // Standing still (a paused game moves by nothing) keeps whatever the character stands on.
+            Velocity = Vector3.Zero;
+            return LastCollision;
+        }
         var physics = PhysicsWorld.Of(World);
         var start = Transform.Position;
         var baseShape = Shape;

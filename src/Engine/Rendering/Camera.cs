@@ -105,10 +105,4 @@ public sealed class Camera : Component
         float y = local.Y / (local.Z * TanHalf);
         return new Vector3((x + 1f) * 0.5f * ScreenWidth, (y + 1f) * 0.5f * ScreenHeight, local.Z);
     }
-
-    /// <summary>The matrix from world space to camera space (row vectors; x right, y up, z forward).</summary>
-    public Matrix4x4 ViewMatrix =>
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position), out var view)
-            ? view
-            : Matrix4x4.Identity;
 }

@@ -61,9 +61,6 @@ public sealed class RiverSurface : Component
     /// <summary>The ribbons built last, one per spline.</summary>
     public IReadOnlyList<RibbonGeometry> Ribbons => _ribbons;
 
-    /// <summary>Raised after the ribbons were rebuilt (the renderer takes the new geometry).</summary>
-    public event Action<RiverSurface>? Rebuilt;
-
     /// <summary>The width-scale data of a spline, when there is an entry for it.</summary>
     public bool TryGetWidthData(int splineIndex, out SplineData data)
     {
@@ -93,7 +90,6 @@ public sealed class RiverSurface : Component
             _ribbons.Add(BuildRibbon(i));
         }
         ShowRibbons();
-        Rebuilt?.Invoke(this);
     }
 
     private void ShowRibbons()

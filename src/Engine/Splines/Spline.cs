@@ -24,6 +24,7 @@ public sealed class Spline
 
     private float[]? _cumulative;
     private float _length;
+    private (int Knots, SplineShape Shape, bool Closed) _tableFor;
 
     /// <summary>An empty Catmull-Rom spline.</summary>
     public Spline()
@@ -225,10 +226,14 @@ public sealed class Spline
 
     private void EnsureTable()
     {
-        if (_cumulative != null)
+        // The public fields may change behind the methods' back; a table built for another knot
+        // count, shape or closing is rebuilt (moving a knot in place still needs Invalidate).
+        var key = (knots.Count, shape, closed);
+        if (_cumulative != null && _tableFor == key)
         {
             return;
         }
+        _tableFor = key;
         int segments = SegmentCount;
         var table = new float[segments * SamplesPerSegment + 1];
         float total = 0f;

@@ -145,4 +145,20 @@ public class AnimationControllerTests : IDisposable
             Assert.Contains(clip.Tracks, t => t.Keys.Select(k => k.Rotation).Distinct().Count() > 1);
         }
     }
+
+    [Fact]
+    public void Play_OfAClipThatLeavesAPartAlone_PutsThatPartBackAtRest()
+    {
+        var obj = new SceneObject("Figure");
+        var leg = new SceneObject(FigureParts.LegLeft, obj.Transform).Transform;
+        var controller = obj.AddComponent<AnimationController>();
+        controller.AddState("Run", FigureClips.Run());
+        controller.AddState("Stand", new AnimationClipBuilder("Stand", 1f, true).Turn("Arm", 0f, Vector3.Zero).Build());
+        controller.Play("Run");
+        _t.Step(2);
+        Assert.NotEqual(Quaternion.Identity, leg.LocalRotation);
+        controller.Play("Stand");
+        _t.Step();
+        Assert.Equal(Quaternion.Identity, leg.LocalRotation);
+    }
 }

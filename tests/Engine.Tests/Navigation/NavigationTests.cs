@@ -232,4 +232,15 @@ public class NavigationTests : IDisposable
         Assert.Equal(-0.15f, b.Transform.Position.Y, 3);
         Assert.Equal(2, Navigation.Agents.Count);
     }
+
+    [Fact]
+    public void Bake_OfAnAreaTooLargeForItsCells_LogsOnce_AndLeavesAnEmptyArea()
+    {
+        var huge = new List<NavigationBox> { NavigationBox.FromCorners(new Vector3(-5000, -1, -5000), new Vector3(5000, 0, 5000)) };
+        var area = Navigation.Bake(huge, new[] { Vector3.Zero });
+        Assert.Equal(0, area.NodeCount);
+        Assert.Same(area, Navigation.Area);
+        Assert.False(Navigation.SamplePosition(Vector3.Zero, 5f, out _));
+        Assert.Single(_t.Errors, e => e.StartsWith("The walkable area of '' could not be baked:"));
+    }
 }

@@ -67,9 +67,9 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(count, own.ParticleCount);
         _t.Step(11);
         Assert.InRange(own.ParticleCount, 1, count - 5);
-        Assert.True(own.IsAlive);
+        Assert.True(own.HasActivity);
         _t.Step(20);
-        Assert.False(own.IsAlive);
+        Assert.False(own.HasActivity);
         Assert.Equal(ParticleStopAction.None, own.StopAction);
         Assert.True(parent.ActiveSelf);
     }
@@ -85,7 +85,7 @@ public class ParticleSystemTests : IDisposable
         system.Play();
         _t.Step(5);
         Assert.False(system.IsPlaying);
-        Assert.True(system.IsAlive);
+        Assert.True(system.HasActivity);
 
         _t.Step(30);
 

@@ -127,6 +127,11 @@ public class CharacterControllerTests : IDisposable
 
         Assert.True(controller.IsGrounded);
         Assert.Equal(0f, controller.Transform.Position.Y, 3);
+
+        // Standing still, as in a paused frame, keeps the ground.
+        controller.Move(Vector3.Zero);
+        Assert.True(controller.IsGrounded);
+        Assert.Equal(Vector3.Zero, controller.Velocity);
     }
 
     [Fact]

@@ -111,4 +111,15 @@ public class SplineTests : IDisposable
         Assert.Equal(8f, copy.Length(0), 3);
         Assert.Equal(5f, container.Length(0), 3);
     }
+
+    [Fact]
+    public void Length_FollowsFieldsChangedDirectly()
+    {
+        var square = new Spline(SplineShape.Polyline, new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) });
+        Assert.Equal(30f, square.Length, 3);
+        square.closed = true;
+        Assert.Equal(40f, square.Length, 3);
+        square.knots.RemoveAt(3);
+        Assert.Equal(10f + 10f + MathF.Sqrt(200f), square.Length, 3);
+    }
 }
