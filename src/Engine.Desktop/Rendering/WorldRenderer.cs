@@ -14,7 +14,6 @@ public sealed class WorldRenderer : IDesktopModule
 {
     private readonly List<(ShapeRenderer Renderer, float Depth)> _opaque = new();
     private readonly List<(ShapeRenderer Renderer, float Depth)> _transparent = new();
-    private readonly List<Light> _lights = new();
     private LightingShader? _shader;
     private MeshCache? _meshes;
     private Material _material;
@@ -61,12 +60,10 @@ public sealed class WorldRenderer : IDesktopModule
         _opaque.Clear();
         _transparent.Clear();
         var forward = eye.Forward;
-        foreach (var renderer in world.FindAll<ShapeRenderer>())
+        var shapes = EnabledComponents<ShapeRenderer>.Of(world).Items;
+        for (int i = 0; i < shapes.Count; i++)
         {
-            if (!renderer.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            var renderer = shapes[i];
             float depth = Vector3.Dot(renderer.WorldBounds.Center - eye.Position, forward);
             if (renderer.IsTransparent)
             {
@@ -80,15 +77,7 @@ public sealed class WorldRenderer : IDesktopModule
         // Near opaque shapes first, so hidden pixels fail the depth test before they are lit.
         _opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        _lights.Clear();
-        foreach (var light in world.FindAll<Light>())
-        {
-            if (light.IsActiveAndEnabled)
-            {
-                _lights.Add(light);
-            }
-        }
-        _shader.SetLights(AmbientLight.Of(world), _lights, eye.Position);
+        _shader.SetLights(AmbientLight.Of(world), EnabledComponents<Light>.Of(world).Items, eye.Position);
 
         Raylib.BeginMode3D(view);
         foreach (var (renderer, _) in _opaque)

@@ -7,4 +7,10 @@ public sealed class AudioListener : Component
 {
     /// <inheritdoc />
     public override bool IsScript => false;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => EnabledComponents<AudioListener>.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => EnabledComponents<AudioListener>.Of(World).Remove(this);
 }

@@ -39,7 +39,7 @@ public sealed class AudioService : IFrameSystem
             if (_listenerFrame != _world.Clock.FrameCount)
             {
                 _listenerFrame = _world.Clock.FrameCount;
-                _listenerPosition = _world.FindFirst<AudioListener>()?.Transform.Position ?? Camera.FindMain(_world)?.Transform.Position;
+                _listenerPosition = (EnabledComponents<AudioListener>.Of(_world).Items is { Count: > 0 } listeners ? listeners[0].Transform.Position : (Vector3?)null) ?? Camera.FindMain(_world)?.Transform.Position;
             }
             return _listenerPosition;
         }

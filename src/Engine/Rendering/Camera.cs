@@ -39,6 +39,12 @@ public sealed class Camera : Component
     /// <inheritdoc />
     public override bool IsScript => false;
 
+    /// <inheritdoc />
+    protected internal override void OnEnable() => EnabledComponents<Camera>.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => EnabledComponents<Camera>.Of(World).Remove(this);
+
     /// <summary>The screen width in pixels.</summary>
     public int ScreenWidth => Math.Max(1, World.ScreenWidth);
 
@@ -48,14 +54,15 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => (float)ScreenWidth / ScreenHeight;
 
-    /// <summary>The first enabled main camera on an active object of the loaded scenes, or null.</summary>
+    /// <summary>The main camera enabled first among those on active objects of the loaded scenes, or null.</summary>
     public static Camera? FindMain(World world)
     {
-        foreach (var camera in world.FindAll<Camera>())
+        var cameras = EnabledComponents<Camera>.Of(world).Items;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (camera.IsMain && camera.IsActiveAndEnabled)
+            if (cameras[i].IsMain && cameras[i].IsActiveAndEnabled)
             {
-                return camera;
+                return cameras[i];
             }
         }
         return null;

@@ -28,4 +28,10 @@ public sealed class Light : Component
 
     /// <inheritdoc />
     public override bool IsScript => false;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => EnabledComponents<Light>.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => EnabledComponents<Light>.Of(World).Remove(this);
 }

@@ -34,6 +34,12 @@ public sealed class ShapeRenderer : Component
     /// <inheritdoc />
     public override bool IsScript => false;
 
+    /// <inheritdoc />
+    protected internal override void OnEnable() => EnabledComponents<ShapeRenderer>.Of(World).Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => EnabledComponents<ShapeRenderer>.Of(World).Remove(this);
+
     /// <summary>True when the colour is see-through.</summary>
     public bool IsTransparent => Color.A < 0.999f;
 

@@ -89,4 +89,18 @@ public class CameraTests : IDisposable
         other.IsMain = true;
         Assert.Same(other, Camera.Main);
     }
+
+    [Fact]
+    public void FindMain_FollowsActivationAndDestruction_AndIgnoresTemplates()
+    {
+        var template = SceneObject.CreateTemplate("CameraTemplate");
+        template.AddComponent<Camera>().IsMain = true;
+        _camera.Owner.SetActive(false);
+        Assert.Null(Camera.FindMain(_t.World));
+        _camera.Owner.SetActive(true);
+        Assert.Same(_camera, Camera.FindMain(_t.World));
+        _camera.Owner.Destroy();
+        _t.Step();
+        Assert.Null(Camera.FindMain(_t.World));
+    }
 }
