@@ -37,6 +37,7 @@ internal sealed class Lifecycle
     private readonly Queue<object> _destroyQueue = new();
     private readonly HashSet<object> _queuedForDestroy = new(ReferenceEqualityComparer.Instance);
     private readonly List<(SceneObject Obj, double Due, int Frame)> _delayedDestroys = new();
+    private readonly InputSnapshot _noInput = new();
     private long _nextSequence;
     private bool _listsNeedCompaction;
 
@@ -49,7 +50,7 @@ internal sealed class Lifecycle
     internal void Step(float delta, InputSnapshot? input)
     {
         _world.Clock.Advance(delta);
-        _world.Input.Apply(input ?? InputSnapshot.Empty, _world.Clock.FrameCount);
+        _world.Input.Apply(input ?? _noInput, _world.Clock.FrameCount);
         _world.RunSystems(FramePhase.Input);
         RunFirstFrames();
         _world.RunSystems(FramePhase.Pointer);

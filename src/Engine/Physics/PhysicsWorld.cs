@@ -296,11 +296,17 @@ public sealed class PhysicsWorld : IFrameSystem
     private static Component? MoverOf(Collider c) =>
         (Component?)c.Owner.GetComponentInParent<RigidBody>() ?? c.Owner.GetComponentInParent<CharacterController>();
 
+    // Reused every frame by the trigger pass.
+    private readonly List<(Collider Collider, Component Mover)> _movers = new();
+    private readonly List<TriggerPair> _exits = new();
+    private readonly List<TriggerPair> _enters = new();
+
     private void UpdateTriggers()
     {
         Sync();
         _nextContacts.Clear();
-        var movers = new List<(Collider Collider, Component Mover)>();
+        var movers = _movers;
+        movers.Clear();
         foreach (var c in _colliders)
         {
             if (MoverOf(c) is { } mover)
@@ -327,7 +333,8 @@ public sealed class PhysicsWorld : IFrameSystem
                 _nextContacts[pair.Key] = pair;
             }
         }
-        var exits = new List<TriggerPair>();
+        var exits = _exits;
+        exits.Clear();
         foreach (var (key, pair) in _contacts)
         {
             if (!_nextContacts.ContainsKey(key) && TakesPart(pair.First) && TakesPart(pair.Second))
@@ -335,7 +342,8 @@ public sealed class PhysicsWorld : IFrameSystem
                 exits.Add(pair);
             }
         }
-        var enters = new List<TriggerPair>();
+        var enters = _enters;
+        enters.Clear();
         foreach (var (key, pair) in _nextContacts)
         {
             if (!_contacts.ContainsKey(key))
