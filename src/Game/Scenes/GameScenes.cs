@@ -5,9 +5,6 @@ namespace Game.Scenes;
 /// <summary>The build's scene list: every scene the game can load, the first one being where it starts.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene the game starts with.</summary>
-    public const string Boot = BootScene.Name;
-
     /// <summary>Registers every scene of the build, in order, into a catalog.</summary>
     public static SceneCatalog CreateCatalog()
     {

@@ -42,9 +42,6 @@ public static class ShellLook
     /// <summary>Dimmed backdrop behind an open popup.</summary>
     public static readonly Color Dim = new(0.01f, 0.03f, 0.07f, 0.72f);
 
-    /// <summary>The big title size.</summary>
-    public const float TitleSize = 96f;
-
     /// <summary>Headings of cards.</summary>
     public const float HeadingSize = 48f;
 

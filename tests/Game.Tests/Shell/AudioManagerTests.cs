@@ -50,11 +50,12 @@ public class AudioManagerTests : IDisposable
 
     private AudioManager StartManager(AudioMixer? mixer = null)
     {
-        var manager = new SceneObject("AudioManager").AddComponent<AudioManager>();
+        // Authored the way a scene does: the mixer is set before the manager's creation runs.
+        var obj = new SceneObject("AudioManager");
+        obj.SetActive(false);
+        var manager = obj.AddComponent<AudioManager>();
         manager.audioMixer = mixer;
-        // The mixer was set after creation, so apply the stored levels to it the way creation does.
-        manager.SetBGMVolume(_t.World.Preferences.GetFloat(AudioManager.PREF_KEY_BGM, 0.75f));
-        manager.SetSFXVolume(_t.World.Preferences.GetFloat(AudioManager.PREF_KEY_SFX, 0.75f));
+        obj.SetActive(true);
         return manager;
     }
 

@@ -113,19 +113,25 @@ public class GameSceneManagerTests : IDisposable
     [Fact]
     public void AuthoredManager_InALaterScene_IsDestroyed_AndTheFirstSettingsStay()
     {
-        GameSceneManager.LoadScene("B", 0f);
+        // Scene "B" authors its own manager with another duration and colour.
+        _t.Catalog.Register("B", scene =>
+        {
+            var later = scene.CreateObject("LaterManager");
+            var copy = later.AddComponent<GameSceneManager>();
+            copy.defaultFadeDuration = 3f;
+            copy.fadeColor = new Color(1f, 0f, 0f, 1f);
+        });
+        GameSceneManager.LoadScene("B");
         var first = GameSceneManager.Instance!;
         RunTransition("A");
 
-        var later = new SceneObject("LaterManager");
-        var copy = later.AddComponent<GameSceneManager>();
-        copy.defaultFadeDuration = 3f;
-        copy.fadeColor = new Color(1f, 0f, 0f, 1f);
-        _t.Step();
-
-        Assert.False(later.IsAlive());
+        Assert.Equal("B", _t.World.Scenes.ActiveSceneName);
+        Assert.Null(_t.World.FindObject("LaterManager"));
         Assert.Same(first, GameSceneManager.Instance);
-        Assert.Equal(0.5f, GameSceneManager.Instance!.defaultFadeDuration);
+        GameSceneManager.LoadScene("C");
+        var (opaque, _, _) = RunTransition("B");
+        Assert.InRange(opaque, 0.5f - Frame, 0.5f + 2 * Frame);
+        Assert.Equal(new Color(0f, 0f, 0f, 1f), first.transitionOverlayImage!.Color);
     }
 
     [Fact]

@@ -57,6 +57,13 @@ public class LevelControllerUITests : IDisposable
         { 2, "FASE 3: PEMULIHAN", "Pertolongan & Rehabilitasi", "Posko Logistik Medis & Pusat Pemulihan", "Pemulihan", "Level3_Pemulihan" },
     };
 
+    private static readonly string[] Descriptions =
+    {
+        "Pelajari cara mengenali tanda-tanda banjir, menyiapkan tas siaga bencana (tas evakuasi), dan mengamankan instalasi kelistrikan rumah sebelum air bah datang melanda.",
+        "Banjir bandang melanda pemukiman! Evakuasi warga yang terjebak di atap rumah menggunakan sekoci penyelamat, hindari arus air deras, dan bawa mereka ke posko pengungsian terdekat secara aman.",
+        "Air genangan mulai surut. Lakukan pertolongan pertama pada korban banjir yang terluka, distribusikan logistik bantuan makanan medis, dan bersihkan sisa-sisa material lumpur pascabencana.",
+    };
+
     [Theory]
     [MemberData(nameof(BuiltInTable))]
     public void BuiltInTable_FillsTheLevels_WhenNoneAreAuthored(int index, string phase, string title, string imageTitle, string tab, string scene)
@@ -68,7 +75,7 @@ public class LevelControllerUITests : IDisposable
         Assert.Equal((phase, title, imageTitle, tab, scene), (level.phaseTitle, level.levelTitle, level.imageTitle, level.tabText, level.targetSceneName));
         Assert.Null(level.previewImage);
         Assert.Null(level.tabIcon);
-        Assert.StartsWith(new[] { "Pelajari cara", "Banjir bandang", "Air genangan" }[index], level.description);
+        Assert.Equal(Descriptions[index], level.description);
         Assert.Equal(tab, menu.levelTabs[index].tabTextComponent!.Text);
         Assert.False(menu.levelTabs[index].tabIconComponent!.Owner.ActiveSelf);
     }
@@ -81,7 +88,7 @@ public class LevelControllerUITests : IDisposable
         Assert.Equal("FASE 1: MITIGASI", menu.detailPhaseText!.Text);
         Assert.Equal("Kesiapsiagaan Dini", menu.detailTitleText!.Text);
         Assert.Equal("Peta Lokasi Rawan Banjir & Titik Kumpul", menu.detailImageTitleText!.Text);
-        Assert.StartsWith("Pelajari cara mengenali", menu.detailDescriptionText!.Text);
+        Assert.Equal(Descriptions[0], menu.detailDescriptionText!.Text);
         Assert.False(menu.detailPreviewImage!.Owner.ActiveSelf);
         Assert.Equal(new[] { true, false, false }, menu.nextPlayButtons.Select(b => b!.Owner.ActiveSelf));
         Assert.Equal(new[] { Active, Inactive, Inactive }, Enumerable.Range(0, 3).Select(i => TabColour(menu, i)));

@@ -174,10 +174,13 @@ public class LoadingScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutATapButton_TheLoadedSceneTakesOverWhenLoadingEnds()
+    public void WithoutATapButton_TheLoadStaysHeld()
     {
         Build(withButton: false);
-        _t.StepUntilScene("MainMenu", maxFrames: 60 * 8);
+        _t.StepSeconds(8f);
+        Assert.True(_screen.isLoadedFully);
+        Assert.Equal(0.9f, _screen.asyncOperation!.Progress);
+        Assert.Equal("Boot", _t.World.Scenes.ActiveSceneName);
         Assert.Empty(_t.Errors);
     }
 }

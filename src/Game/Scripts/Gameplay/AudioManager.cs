@@ -49,8 +49,6 @@ public class AudioManager : Component
     /// <summary>The effects source.</summary>
     public AudioSource? sfxSource;
 
-    private bool _listening;
-
     /// <summary>Plays a music clip from its start, unless it is already the one playing.</summary>
     public static void PlayBGM(AudioClip? clip)
     {
@@ -144,21 +142,16 @@ public class AudioManager : Component
     protected override void OnEnable()
     {
         // A later copy is on its way out and must never bind buttons.
-        if (Instance == this && !_listening)
+        if (Instance == this)
         {
             World.Scenes.SceneLoaded += OnSceneLoaded;
-            _listening = true;
         }
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        if (_listening)
-        {
-            World.Scenes.SceneLoaded -= OnSceneLoaded;
-            _listening = false;
-        }
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
     /// <inheritdoc />

@@ -80,7 +80,7 @@ public class GameSceneManager : Component
 
         var panel = new SceneObject("OverlayPanel", canvasObject.Transform);
         var rect = panel.AddComponent<UiRect>();
-        rect.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        rect.Stretch();
         transitionOverlayImage = panel.AddComponent<Image>();
         transitionOverlayImage.Color = fadeColor;
     }

@@ -176,8 +176,7 @@ public class LoadingScreenController : Component
         isLoadedFully = true;
         if (!tapToStartButton.IsAlive())
         {
-            // Nothing could ever release the held scene, so let it take over now.
-            asyncOperation!.AllowActivation = true;
+            // Only the tap releases the held scene; the boot scene always provides the button.
             yield break;
         }
         tapToStartButton!.Owner.SetActive(true);
