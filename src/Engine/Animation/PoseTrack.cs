@@ -47,12 +47,5 @@ public sealed class PoseTrack
     }
 
     /// <summary>Normalised linear interpolation along the shorter way.</summary>
-    internal static Quaternion Blend(Quaternion a, Quaternion b, float f)
-    {
-        if (Quaternion.Dot(a, b) < 0f)
-        {
-            b = -b;
-        }
-        return Quaternion.Normalize(Quaternion.Lerp(a, b, f));
-    }
+    internal static Quaternion Blend(Quaternion a, Quaternion b, float f) => Engine.Maths.Rotations.Nlerp(a, b, f);
 }

@@ -22,7 +22,7 @@ public sealed class ColliderGeometry : INavigationGeometry
     }
 
     /// <summary>Layers whose colliders are never walked on (a mask; layer 4, the water, by default).</summary>
-    public int NotWalkableLayers { get; set; } = 1 << 4;
+    public int NotWalkableLayers { get; set; } = LayerMasks.Of(LayerMasks.WaterLayer);
 
     /// <inheritdoc />
     public void CollectNavigationBoxes(List<NavigationBox> boxes)
@@ -39,7 +39,7 @@ public sealed class ColliderGeometry : INavigationGeometry
             {
                 continue;
             }
-            bool walkable = (NotWalkableLayers & (1 << collider.Layer)) == 0;
+            bool walkable = !LayerMasks.Contains(NotWalkableLayers, collider.Layer);
             var shape = collider.Shape;
             if (shape.Kind == ShapeKind.Box)
             {

@@ -27,6 +27,7 @@ public sealed class NavigationGrid
     private int[]? _visited;
     private int _searchStamp;
     private readonly List<int> _nodePath = new();
+    private readonly PriorityQueue<int, float> _open = new();
 
     private NavigationGrid(NavigationSettings settings, float originX, float originZ, int width, int depth,
         int[] cellFirst, int[] nodeCell, float[] height, float[] slopeX, float[] slopeZ, int[] links)
@@ -334,7 +335,8 @@ public sealed class NavigationGrid
         }
         int stamp = _searchStamp;
         var goal = NodeCentre(endNode);
-        var open = new PriorityQueue<int, float>();
+        var open = _open;
+        open.Clear();
         cost[startNode] = 0f;
         cameFrom[startNode] = -1;
         visited[startNode] = stamp;

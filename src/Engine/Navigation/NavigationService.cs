@@ -130,8 +130,9 @@ public sealed class NavigationService : IFrameSystem
         }
         var area = Area;
         ComputeSeparation();
-        var agents = _agents.ToArray();
-        for (int i = 0; i < agents.Length; i++)
+        // Stepping an agent runs no game code, so the list cannot change under the loop.
+        var agents = _agents;
+        for (int i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
             if (agent.IsActiveAndEnabled)

@@ -101,11 +101,7 @@ public sealed class Spline
         }
         var a = knots[segment].rotation;
         var b = knots[(segment + 1) % knots.Count].rotation;
-        if (Quaternion.Dot(a, b) < 0f)
-        {
-            b = -b;
-        }
-        var q = Quaternion.Normalize(Quaternion.Lerp(a, b, u));
+        var q = Engine.Maths.Rotations.Nlerp(a, b, u);
         return Vector3.Normalize(Vector3.Transform(Vector3.UnitY, q));
     }
 
