@@ -77,6 +77,11 @@ public abstract class Control : UiComponent
     {
     }
 
+    /// <summary>Brings what the control shows (a fill, a check mark, a caret) in line with its state; every frame.</summary>
+    internal virtual void UpdateVisuals()
+    {
+    }
+
     internal void UpdateTint(float unscaledDelta)
     {
         var graphic = TargetGraphic;

@@ -21,6 +21,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Control> _controls = new();
+    private readonly List<Control> _controlScratch = new();
     private readonly PointerState _mouse = new();
     private readonly Dictionary<int, PointerState> _touches = new();
     private long _nextCanvasSequence;
@@ -447,19 +448,15 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
 
     private void UpdateControls(float unscaledDelta)
     {
-        foreach (var control in _controls.ToArray())
+        // A visual update may switch objects on and so add controls: walk a copy, kept for reuse.
+        _controlScratch.Clear();
+        _controlScratch.AddRange(_controls);
+        foreach (var control in _controlScratch)
         {
             if (control.IsAlive())
             {
                 control.UpdateTint(unscaledDelta);
-                if (control is Toggle toggle)
-                {
-                    toggle.UpdateVisuals();
-                }
-                else if (control is TextInputField field)
-                {
-                    field.UpdateVisuals();
-                }
+                control.UpdateVisuals();
             }
         }
     }

@@ -60,7 +60,7 @@ public sealed class Slider : Control
         }
     }
 
-    internal void UpdateVisuals()
+    internal override void UpdateVisuals()
     {
         var t = NormalizedValue;
         if (FillRect.IsAlive())

@@ -99,7 +99,7 @@ public sealed class TextInputField : Control
         }
     }
 
-    internal void UpdateVisuals()
+    internal override void UpdateVisuals()
     {
         if (TextComponent.IsAlive())
         {

@@ -31,7 +31,7 @@ public sealed class Toggle : Control
 
     internal override void PointerClick() => IsOn = !IsOn;
 
-    internal void UpdateVisuals()
+    internal override void UpdateVisuals()
     {
         if (Graphic.IsAlive())
         {
