@@ -35,12 +35,10 @@ public sealed class ParticleRenderer : IDesktopModule
         {
             return;
         }
-        var view = CameraView.Apply(camera);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Raylib.BeginMode3D(view);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        CameraView.Begin(camera);
+        CameraView.WriteDepth(false);
         Rlgl.DisableBackfaceCulling();
         foreach (var system in systems)
         {
@@ -71,11 +69,9 @@ public sealed class ParticleRenderer : IDesktopModule
                 DrawnLastFrame++;
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        CameraView.WriteDepth(true);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000.0);
+        CameraView.End();
     }
 
     /// <inheritdoc />

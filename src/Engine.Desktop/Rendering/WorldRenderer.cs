@@ -55,7 +55,6 @@ public sealed class WorldRenderer : IDesktopModule
         }
         var eye = camera.Transform;
         Raylib.ClearBackground(SpaceConversion.ToLibrary(camera.ClearColor));
-        var view = CameraView.Apply(camera);
 
         _opaque.Clear();
         _transparent.Clear();
@@ -79,7 +78,7 @@ public sealed class WorldRenderer : IDesktopModule
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         _shader.SetLights(AmbientLight.Of(world), EnabledComponents<Light>.Of(world).Items, eye.Position);
 
-        Raylib.BeginMode3D(view);
+        CameraView.Begin(camera);
         foreach (var (renderer, _) in _opaque)
         {
             DrawShape(renderer);
@@ -87,17 +86,14 @@ public sealed class WorldRenderer : IDesktopModule
         if (_transparent.Count > 0)
         {
             // See-through shapes test depth but do not write it, so what lies behind them stays visible.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
+            CameraView.WriteDepth(false);
             foreach (var (renderer, _) in _transparent)
             {
                 DrawShape(renderer);
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
+            CameraView.WriteDepth(true);
         }
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000.0);
+        CameraView.End();
     }
 
     private void DrawShape(ShapeRenderer renderer)
