@@ -16,6 +16,7 @@ public sealed class World : IDisposable
 {
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IFrameSystem> _systems = new();
+    private readonly Dictionary<object, object?> _slots = new();
     private long _nextObjectId;
 
     /// <summary>Creates a world; it does nothing until made current and started.</summary>
@@ -193,6 +194,23 @@ public sealed class World : IDisposable
     }
 
     internal long NextObjectId() => ++_nextObjectId;
+
+    internal T GetSlot<T>(WorldSlot<T> slot, Func<T>? initial)
+    {
+        if (_slots.TryGetValue(slot, out var value))
+        {
+            return (T)value!;
+        }
+        if (initial == null)
+        {
+            return default!;
+        }
+        var first = initial();
+        _slots[slot] = first;
+        return first;
+    }
+
+    internal void SetSlot<T>(WorldSlot<T> slot, T value) => _slots[slot] = value;
 
     internal Scene? SceneForNewObjectsOverride { get; set; }
 

@@ -20,7 +20,6 @@ public sealed class ShellWindowTests : IDisposable
 
     public ShellWindowTests()
     {
-        ResetGameStatics();
         _test = new TestWorld(GameScenes.CreateCatalog());
     }
 
@@ -28,14 +27,6 @@ public sealed class ShellWindowTests : IDisposable
     {
         _host?.Dispose();
         _test.Dispose();
-        ResetGameStatics();
-    }
-
-    private static void ResetGameStatics()
-    {
-        UserProfileManager.ResetStatics();
-        GameSceneManager.ResetStatics();
-        AudioManager.ResetStatics();
     }
 
     private void Open(int width, int height)

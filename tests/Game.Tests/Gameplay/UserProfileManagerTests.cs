@@ -10,11 +10,9 @@ public class UserProfileManagerTests : IDisposable
 {
     private readonly TestWorld _t = new(ShellDriver.EmptyScenes("1-Nama", "MainMenu"));
 
-    public UserProfileManagerTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

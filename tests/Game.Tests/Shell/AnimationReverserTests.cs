@@ -9,11 +9,9 @@ public class AnimationReverserTests : IDisposable
 {
     private readonly TestWorld _t = new();
 
-    public AnimationReverserTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

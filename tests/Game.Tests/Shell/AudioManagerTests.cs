@@ -17,7 +17,6 @@ public class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        GameStatics.Reset();
         var catalog = new SceneCatalog();
         catalog.Register("Boot", _ =>
         {
@@ -44,7 +43,6 @@ public class AudioManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

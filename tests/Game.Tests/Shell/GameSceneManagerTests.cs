@@ -13,14 +13,12 @@ public class GameSceneManagerTests : IDisposable
 
     public GameSceneManagerTests()
     {
-        GameStatics.Reset();
         _t.World.Start("A");
         _t.Step();
     }
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

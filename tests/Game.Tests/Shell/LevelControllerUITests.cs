@@ -14,13 +14,11 @@ public class LevelControllerUITests : IDisposable
 
     public LevelControllerUITests()
     {
-        GameStatics.Reset();
         _t.World.Start("Menu");
     }
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

@@ -12,13 +12,11 @@ public class LoadingScreenControllerTests : IDisposable
 
     public LoadingScreenControllerTests()
     {
-        GameStatics.Reset();
         _t.World.Start("Boot");
     }
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

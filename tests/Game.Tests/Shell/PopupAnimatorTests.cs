@@ -13,11 +13,9 @@ public class PopupAnimatorTests : IDisposable
     private static readonly Vector3 Authored = new(2f, 2f, 1f);
     private readonly TestWorld _t = new();
 
-    public PopupAnimatorTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

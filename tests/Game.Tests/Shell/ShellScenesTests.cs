@@ -12,11 +12,9 @@ public class ShellScenesTests : IDisposable
 {
     private readonly TestWorld _t = new(GameScenes.CreateCatalog());
 
-    public ShellScenesTests() => GameStatics.Reset();
 
     public void Dispose()
     {
-        GameStatics.Reset();
         _t.Dispose();
     }
 

@@ -20,7 +20,13 @@ public class AudioManager : Component
     private const float DefaultVolume = 0.75f;
 
     /// <summary>The live manager.</summary>
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
+
+    private static readonly WorldSlot<AudioManager?> s_instance = new();
 
     /// <summary>Music started when the manager starts.</summary>
     public AudioClip? defaultBGMClip;
@@ -122,7 +128,6 @@ public class AudioManager : Component
     }
 
     /// <summary>Forgets the live manager, as at process start; for tests that run many worlds in one process.</summary>
-    internal static void ResetStatics() => Instance = null;
 
     /// <inheritdoc />
     protected override void OnCreate()

@@ -9,7 +9,13 @@ using Engine.UI;
 public class GameSceneManager : Component
 {
     /// <summary>The live manager.</summary>
-    public static GameSceneManager? Instance { get; private set; }
+    public static GameSceneManager? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
+
+    private static readonly WorldSlot<GameSceneManager?> s_instance = new();
 
     /// <summary>Duration in seconds of each of the two fades when the caller asks for the default.</summary>
     public float defaultFadeDuration = 0.5f;
@@ -50,9 +56,6 @@ public class GameSceneManager : Component
             transitionOverlayImage!.Color = newColor;
         }
     }
-
-    /// <summary>Forgets the live manager, as at process start; for tests that run many worlds in one process.</summary>
-    internal static void ResetStatics() => Instance = null;
 
     /// <inheritdoc />
     protected override void OnCreate()

@@ -15,16 +15,38 @@ public class UserProfileManager : Component
     public const string PREF_KEY_ID = "Player_ID";
 
     /// <summary>The player's display name; null until the profile is first loaded in this run.</summary>
-    public static string? Username { get; private set; }
+    public static string? Username
+    {
+        get => s_username.Value;
+        private set => s_username.Value = value;
+    }
 
     /// <summary>The player ID ("MV-" and eight upper-case hexadecimal digits); null until first loaded.</summary>
-    public static string? PlayerID { get; private set; }
+    public static string? PlayerID
+    {
+        get => s_playerId.Value;
+        private set => s_playerId.Value = value;
+    }
 
     /// <summary>The player's current total.</summary>
-    public static int Points { get; private set; }
+    public static int Points
+    {
+        get => s_points.Value;
+        private set => s_points.Value = value;
+    }
 
     /// <summary>Raised with the new total after every <see cref="AddPoints"/> and <see cref="SetPoints"/>.</summary>
-    public static event Action<int>? OnPointsChanged;
+    public static event Action<int>? OnPointsChanged
+    {
+        add => s_pointsChanged.Value += value;
+        remove => s_pointsChanged.Value -= value;
+    }
+
+    // The profile is per world: a fresh world starts with nothing loaded, as a fresh process does.
+    private static readonly WorldSlot<string?> s_username = new();
+    private static readonly WorldSlot<string?> s_playerId = new();
+    private static readonly WorldSlot<int> s_points = new();
+    private static readonly WorldSlot<Action<int>?> s_pointsChanged = new();
 
     /// <summary>Where the player types the name (name-entry screen).</summary>
     public TextInputField? nameInputField;
@@ -104,20 +126,11 @@ public class UserProfileManager : Component
             store.Save();
         }
         World.Current?.Log.Info(logLine);
-        OnPointsChanged?.Invoke(Points);
+        s_pointsChanged.Value?.Invoke(Points);
     }
 
     private static string GetPointsPrefKey(string? id) =>
         string.IsNullOrEmpty(id) ? "Player_Points_Guest" : "Player_Points_" + id;
-
-    /// <summary>Forgets the static profile, as at process start; for tests that run many scenarios in one process.</summary>
-    internal static void ResetStatics()
-    {
-        Username = null;
-        PlayerID = null;
-        Points = 0;
-        OnPointsChanged = null;
-    }
 
     /// <inheritdoc />
     protected override void OnCreate() => LoadProfile();
