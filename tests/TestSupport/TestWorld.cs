@@ -43,6 +43,7 @@ public sealed class TestWorld : IDisposable
             ScreenWidth = builder.ScreenWidth,
             ScreenHeight = builder.ScreenHeight,
             IsMobilePlatform = builder.IsMobilePlatform,
+            Settings = builder.Settings,
         }).MakeCurrent();
         FrameDelta = frameDelta;
     }
@@ -244,4 +245,7 @@ public sealed class WorldOptionsBuilder
 
     /// <summary>Whether to behave as a phone.</summary>
     public bool IsMobilePlatform { get; set; }
+
+    /// <summary>The run's settings; the defaults when null.</summary>
+    public GameSettings? Settings { get; set; }
 }

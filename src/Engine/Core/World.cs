@@ -28,6 +28,7 @@ public sealed class World : IDisposable
         Random = options.Random ?? new RandomSource(options.Seed);
         NewGuid = options.NewGuid ?? Guid.NewGuid;
         IsMobilePlatform = options.IsMobilePlatform;
+        Settings = options.Settings ?? new GameSettings();
         Catalog = options.Catalog ?? new SceneCatalog();
         Types = new TypeInfoCache();
         Clock = new FrameClock();
@@ -50,6 +51,9 @@ public sealed class World : IDisposable
 
     /// <summary>The log.</summary>
     public Log Log { get; }
+
+    /// <summary>The run's settings (report service, sound defaults).</summary>
+    public GameSettings Settings { get; }
 
     /// <summary>The preference store.</summary>
     public PreferenceStore Preferences { get; }

@@ -32,6 +32,9 @@ public sealed class WorldOptions
     /// <summary>Initial screen height in pixels.</summary>
     public int ScreenHeight { get; init; } = 1080;
 
+    /// <summary>The run's settings; the defaults when null.</summary>
+    public GameSettings? Settings { get; init; }
+
     /// <summary>True to behave as on a phone.</summary>
     public bool IsMobilePlatform { get; init; }
 }
