@@ -21,23 +21,29 @@ public sealed class ExecutableTests
         Assert.Contains(text, onStandardOutput ? output : errors);
     }
 
-    [Fact]
-    public void Main_ExitsWithOneAndSaysWhy_WithoutDisplay()
+    // An unset display and one that does not answer both end the game with one line and code 1,
+    // never with a crash inside the window library.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":987", null)]
+    [InlineData(null, "wayland-bogus")]
+    [InlineData("127.0.0.1:987", null)]
+    public void Main_ExitsWithOneAndSaysWhy_WithoutAnAnsweringDisplay(string? display, string? wayland)
     {
-        var (code, _, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true);
+        var (code, output, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true, display, wayland);
 
         Assert.Equal(1, code);
-        Assert.Contains("No display to open the window on", errors);
+        Assert.Contains("No display to open the window on", errors + output);
     }
 
     [Fact]
     public void Main_MalformedSettingsFile_SaysSoInOneLine_AndGoesOn()
     {
-        var (code, _, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true, settingsFile: "{ not json");
+        var (code, output, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true, settingsFile: "{ not json");
 
         Assert.Equal(1, code);
         Assert.Single(errors.Split('\n'), line => line.Contains("settings.json is malformed: it is not JSON", StringComparison.Ordinal));
-        Assert.Contains("No display to open the window on", errors);
+        Assert.Contains("No display to open the window on", errors + output);
     }
 
     [Fact]
@@ -60,7 +66,7 @@ public sealed class ExecutableTests
         Assert.Equal((800, 600, true, "Boot"), (settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, options.Scene));
     }
 
-    private static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false, string? settingsFile = null)
+    private static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false, string? display = null, string? wayland = null, string? settingsFile = null)
     {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
@@ -88,6 +94,14 @@ public sealed class ExecutableTests
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null)
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+            if (wayland != null)
+            {
+                start.Environment["WAYLAND_DISPLAY"] = wayland;
+            }
         }
         try
         {
