@@ -72,9 +72,9 @@ public sealed class WindowHost : IDisposable
             return;
         }
         // Without a display the window library does not fail cleanly but brings the process down.
-        if (OperatingSystem.IsLinux() && !HasDisplay())
+        if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
         {
-            throw new InvalidOperationException("No display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+            throw new InvalidOperationException(problem);
         }
         Background = _options.Background;
         var flags = ConfigFlags.ResizableWindow;
@@ -218,10 +218,6 @@ public sealed class WindowHost : IDisposable
         FramesDrawn++;
         return true;
     }
-
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private void ApplyCursor()
     {
