@@ -24,6 +24,10 @@ public readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vector
     public static Place Fill(float inset = 0f) =>
         new(Vector2.Zero, Vector2.One, Anchors.Middle, Vector2.Zero, new Vector2(-2f * inset, -2f * inset));
 
+    /// <summary>Stretched over the parent, its edges kept these distances inside the parent's edges.</summary>
+    public static Place Stretch(float left, float bottom, float right, float top) =>
+        new(Vector2.Zero, Vector2.One, Anchors.Middle, new Vector2((left - right) / 2f, (bottom - top) / 2f), new Vector2(-(left + right), -(bottom + top)));
+
     /// <summary>A full-width band along the parent's bottom edge.</summary>
     public static Place BottomBand(float height) =>
         new(Vector2.Zero, new Vector2(1f, 0f), Anchors.Bottom, Vector2.Zero, new Vector2(0f, height));
