@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Authoring;
+using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
 
@@ -18,57 +20,36 @@ public static class EvacuationDialogueBox
     /// <summary>Width and height of the panel in 1920 × 1080 reference units.</summary>
     public static readonly Vector2 PanelSize = new(1600f, 440f);
 
-    /// <summary>Builds the box in the active scene and returns its component (the level's <see cref="DilemmaUI.Instance"/>).</summary>
-    public static DilemmaUI Build(string canvasName = "DialogueCanvas")
+    /// <summary>Builds the box in a scene and returns its component (the level's <see cref="DilemmaUI.Instance"/>).</summary>
+    public static DilemmaUI Build(Scene scene, string canvasName = "DialogueCanvas")
     {
-        var canvas = ScreenParts.Canvas(canvasName, SortingOrder);
+        var canvas = scene.Canvas(canvasName, SortingOrder);
         var root = canvas.Owner;
         // The box reads its references when it is created, so it is created only once they are all set.
         root.SetActive(false);
 
-        var bottom = new Vector2(0.5f, 0f);
-        var panel = ScreenParts.Card("DialoguePanel", canvas, bottom, bottom, new Vector2(0f, 40f), PanelSize);
-        panel.GetComponent<Image>()!.Color = ShellLook.Card.WithAlpha(0.97f);
-        var accent = new SceneObject("AccentBar", panel.Transform).AddComponent<UiRect>();
-        accent.Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 6f));
-        ScreenParts.Paint(accent, ShellLook.Highlight, catchesPointer: false);
+        var panel = canvas.Panel("DialoguePanel", Place.At(Anchors.Bottom, new Vector2(0f, 40f), PanelSize),
+            GameLook.CardPanel with { Fill = GameLook.Card.WithAlpha(0.97f) });
+        panel.Box("AccentBar", Place.TopBand(6f), GameLook.Highlight);
 
-        var title = ScreenParts.Label("TitleText", panel, "", 32f, ShellLook.Highlight, TextAlignment.Left,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(PanelSize.X - 70f, 44f), bold: true);
-        title.Rect.AnchorMin = new Vector2(0f, 1f);
-        title.Rect.AnchorMax = Vector2.One;
-        title.Rect.SizeDelta = new Vector2(-70f, 44f);
+        var title = panel.Label("TitleText", new Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0f, -20f), new Vector2(-70f, 44f)), "",
+            new TextStyle(32f, GameLook.Highlight, TextAlignment.Left, Bold: true));
+        var speaker = panel.Label("SpeakerNameText", Place.At(Anchors.TopLeft, 200f, -62f, 700f, 32f), "",
+            new TextStyle(26f, GameLook.Text, TextAlignment.Left, Bold: true));
 
-        var topLeft = new Vector2(0f, 1f);
-        var speaker = ScreenParts.Label("SpeakerNameText", panel, "", 26f, ShellLook.Text, TextAlignment.Left,
-            topLeft, topLeft, new Vector2(200f, -62f), new Vector2(700f, 32f), bold: true);
-
-        var portraitRect = ScreenParts.Element("PortraitImage", panel, topLeft, topLeft, new Vector2(30f, -95f), new Vector2(150f, 150f));
-        var portrait = portraitRect.Owner.AddComponent<Image>();
+        var portrait = panel.Rect("PortraitImage", Place.At(Anchors.TopLeft, 30f, -95f, 150f, 150f))
+            .Paint(new PanelStyle(Color.White, GameLook.CardEdge, CatchesPointer: false));
         portrait.PreserveAspect = true;
-        portrait.RaycastTarget = false;
-        ScreenParts.Edge(portrait);
 
-        var body = ScreenParts.Label("MainBodyText", panel, "", ShellLook.BodySize, ShellLook.Text, TextAlignment.TopLeft,
-            ScreenParts.Middle, ScreenParts.Middle, Vector2.Zero, Vector2.Zero);
-        body.Rect.AnchorMin = Vector2.Zero;
-        body.Rect.AnchorMax = Vector2.One;
-        body.Rect.OffsetMin = new Vector2(35f, 100f);
-        body.Rect.OffsetMax = new Vector2(-35f, -95f);
+        var body = panel.Label("MainBodyText", Place.Stretch(35f, 100f, 35f, 95f), "", new TextStyle(GameLook.BodySize, GameLook.Text));
 
-        var help = ScreenParts.Button("HelpButton", panel, "Menolong Korban", ShellLook.Accent,
-            bottom, bottom, new Vector2(-190f, 28f), new Vector2(340f, 60f), captionSize: 26f);
-        var walkOn = ScreenParts.Button("ContinueButton", panel, "Lanjutkan Evakuasi", ShellLook.Quiet,
-            bottom, bottom, new Vector2(190f, 28f), new Vector2(340f, 60f), captionSize: 26f);
-        var bottomRight = new Vector2(1f, 0f);
-        var next = ScreenParts.Button("NextButton", panel, "Lanjut", ShellLook.Accent,
-            bottomRight, bottomRight, new Vector2(-35f, 28f), new Vector2(220f, 60f), captionSize: 26f);
+        var choice = GameLook.MainButton.WithCaptionSize(26f);
+        var help = panel.Button("HelpButton", Place.At(Anchors.Bottom, -190f, 28f, 340f, 60f), "Menolong Korban", choice);
+        var walkOn = panel.Button("ContinueButton", Place.At(Anchors.Bottom, 190f, 28f, 340f, 60f), "Lanjutkan Evakuasi", GameLook.QuietButton.WithCaptionSize(26f));
+        var next = panel.Button("NextButton", Place.At(Anchors.BottomRight, -35f, 28f, 220f, 60f), "Lanjut", choice);
 
-        var markRect = ScreenParts.Element("ContinueIndicator", panel, bottomRight, bottomRight, new Vector2(-270f, 44f), new Vector2(28f, 28f));
-        var mark = markRect.Owner.AddComponent<Image>();
+        var mark = panel.Box("ContinueIndicator", Place.At(Anchors.BottomRight, -270f, 44f, 28f, 28f), GameLook.Highlight);
         mark.Picture = DialoguePictures.Shared.NextMark;
-        mark.Color = ShellLook.Highlight;
-        mark.RaycastTarget = false;
 
         var box = root.AddComponent<DilemmaUI>();
         box.dilemmaPanel = panel.Owner;
@@ -80,7 +61,7 @@ public static class EvacuationDialogueBox
         box.nextButtonText = next.Owner.GetComponentInChildren<TextLabel>();
         box.portraitImage = portrait;
         box.speakerNameText = speaker;
-        box.continueIndicator = markRect.Owner;
+        box.continueIndicator = mark.Owner;
         box.victimPortrait = DialoguePictures.Shared.Victim;
         box.playerPortrait = DialoguePictures.Shared.Player;
         box.narratorPortrait = DialoguePictures.Shared.Narrator;

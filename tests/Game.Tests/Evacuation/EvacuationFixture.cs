@@ -41,7 +41,7 @@ internal sealed class EvacuationFixture : IDisposable
     public void Dispose() => T.Dispose();
 
     /// <summary>The authored dialogue box.</summary>
-    public DilemmaUI Box() => EvacuationDialogueBox.Build();
+    public DilemmaUI Box() => EvacuationDialogueBox.Build(T.World.Scenes.ActiveScene);
 
     /// <summary>A trapped victim at a point: root "NPC_Follow" on layer 2 with its trigger, follower, animation states and log.</summary>
     public Victim AddVictim(Vector3 position, bool withFollower = true, bool withLog = true, Action<NPCRescueTrigger>? configure = null)
