@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Authoring;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Scenes;
@@ -316,10 +317,8 @@ public class InventoryUITests : IDisposable
     [Fact]
     public void ASceneToggleButton_ReplacesTheBuiltOne_CarriesTheBadge_AndKeepsItsOwnListeners()
     {
-        var canvas = Game.Scenes.ScreenParts.Canvas("HUD");
-        var rect = Game.Scenes.ScreenParts.Element("BagButton", canvas, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 60f));
-        rect.Owner.AddComponent<Image>();
-        var button = rect.Owner.AddComponent<Button>();
+        var canvas = _t.World.Scenes.ActiveScene.Canvas("HUD");
+        var button = canvas.Button("BagButton", Place.Middle(0f, 0f, 120f, 60f), "TAS", Game.Scenes.GameLook.MainButton);
         int other = 0;
         button.Click.AddListener(() => other++);
         var obj = new SceneObject("InventoryUI");

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.UI;
-using Game.Scenes;
+using Engine.Authoring;
 
 namespace Morvane.Gameplay;
 
@@ -74,59 +74,49 @@ public class InventoryUI : Component
 
     private void EnsureManager()
     {
-        _manager = InventoryManager.Instance ?? new SceneObject("InventoryManager").AddComponent<InventoryManager>();
+        _manager = InventoryManager.Instance ?? CreateObject("InventoryManager").AddComponent<InventoryManager>();
     }
 
     // The canvas is a root object of its own, kept through scene loads and destroyed with this
     // component, so it lives exactly as long as the panel's logic does.
     private void BuildCanvas()
     {
-        _canvas = ScreenParts.Canvas("InventoryCanvas", 997);
+        var scene = Owner.Scene is { IsLoaded: true } own ? own : World.Scenes.ActiveScene;
+        _canvas = scene.Canvas("InventoryCanvas", 997);
         _canvas.Owner.KeepAcrossLoads();
     }
 
     private void BuildPanel()
     {
-        var panel = Place(new SceneObject("InventoryPanel", _canvas!.Transform),
-            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(540f, 700f));
+        var panel = _canvas!.Panel("InventoryPanel", new Place(new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(-20f, 0f), new(540f, 700f)),
+            new PanelStyle(panelBg, accentColor.WithAlpha(0.4f)));
         _panel = panel.Owner;
-        Paint(panel, panelBg);
-        AddOutline(panel, accentColor.WithAlpha(0.4f), new Vector2(2f, 2f));
         _panelGroup = _panel.AddComponent<GroupAlpha>();
         _panelGroup.Alpha = 0f;
         _panelGroup.BlocksPointer = false;
         _panelGroup.Interactable = false;
 
-        BuildPanelHeader();
-        BuildGrid();
-        BuildCloseButton();
+        BuildPanelHeader(panel);
+        BuildGrid(panel);
+        BuildCloseButton(panel);
 
-        _emptyText = MakeText(_panel, "EmptyHint",
+        _emptyText = MakeText(panel, "EmptyHint", new Place(new(0.1f, 0.3f), new(0.9f, 0.7f), Anchors.Middle, Vector2.Zero, Vector2.Zero),
             "Belum ada item.\nKumpulkan item dengan menekan tombol\n\"KUMPULKAN\" saat memeriksa objek.", 16, new Color(0.6f, 0.65f, 0.7f, 1f));
-        _emptyText.Alignment = TextAlignment.Center;
-        Place(_emptyText.Rect, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.7f), Middle, Vector2.Zero, Vector2.Zero);
     }
 
-    private void BuildPanelHeader()
+    private void BuildPanelHeader(UiRect panel)
     {
-        var bar = Place(new SceneObject("AccentBar", _panel!.Transform),
-            new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 4f));
-        Paint(bar, accentColor);
-
-        _titleText = MakeText(_panel, "TitleText", "🎒  INVENTORY", 24, Color.White);
-        _titleText.Bold = true;
-        _titleText.Alignment = TextAlignment.Left;
-        Place(_titleText.Rect, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(10f, -10f), new Vector2(-40f, 55f));
+        panel.Panel("AccentBar", new Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, Vector2.Zero, new(0f, 4f)), new PanelStyle(accentColor));
+        _titleText = MakeText(panel, "TitleText", new Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new(10f, -10f), new(-40f, 55f)),
+            "🎒  INVENTORY", 24, Color.White, TextAlignment.Left, bold: true);
     }
 
-    private void BuildGrid()
+    private void BuildGrid(UiRect panel)
     {
-        var scrollRect = Place(new SceneObject("ScrollView", _panel!.Transform),
-            Vector2.Zero, Vector2.One, Middle, new Vector2(0f, -40f), new Vector2(-20f, -130f));
-        var viewport = Place(new SceneObject("Viewport", scrollRect.Transform), Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
+        var scrollRect = panel.Rect("ScrollView", new Place(Vector2.Zero, Vector2.One, Anchors.Middle, new(0f, -40f), new(-20f, -130f)));
+        var viewport = scrollRect.Rect("Viewport", Place.Fill());
         viewport.Owner.AddComponent<RectClip>();
-        _grid = Place(new SceneObject("Content", viewport.Transform),
-            new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        _grid = viewport.Rect("Content", new Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, Vector2.Zero, Vector2.Zero));
         var layout = _grid.Owner.AddComponent<GridLayout>();
         layout.CellSize = new Vector2(SLOT_SIZE, SLOT_SIZE);
         layout.Spacing = new Vector2(SLOT_SPACING, SLOT_SPACING);
@@ -141,17 +131,12 @@ public class InventoryUI : Component
         scroll.Content = _grid;
     }
 
-    private void BuildCloseButton()
+    private void BuildCloseButton(UiRect panel)
     {
-        var rect = Place(new SceneObject("CloseBtn", _panel!.Transform),
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(220f, 50f));
-        Paint(rect, accentColor);
+        var rect = panel.Panel("CloseBtn", Place.At(Anchors.Bottom, 0f, 18f, 220f, 50f), new PanelStyle(accentColor));
         _closeBtn = rect.Owner.AddComponent<Button>();
         Bind(_closeBtn, OnCloseClicked);
-        var label = MakeText(rect.Owner, "Label", "✕  TUTUP", 17, Color.Black);
-        label.Bold = true;
-        label.Alignment = TextAlignment.Center;
-        Place(label.Rect, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
+        MakeText(rect, "Label", Place.Fill(), "✕  TUTUP", 17, Color.Black, bold: true);
     }
 
     private void BuildToggleButton()
@@ -162,48 +147,28 @@ public class InventoryUI : Component
         }
         else
         {
-            var rect = Place(new SceneObject("InventoryToggleBtn", _canvas!.Transform),
-                Vector2.One, Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(100f, 80f));
-            Paint(rect, panelBg);
-            AddOutline(rect, accentColor, new Vector2(2f, 2f));
+            var rect = _canvas!.Panel("InventoryToggleBtn", Place.At(Anchors.TopRight, -20f, -20f, 100f, 80f), new PanelStyle(panelBg, accentColor));
             _toggleBtn = rect.Owner.AddComponent<Button>();
-
-            var icon = MakeText(rect.Owner, "Label", "🎒", 30, accentColor);
-            icon.Alignment = TextAlignment.Center;
-            Place(icon.Rect, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(0f, -20f));
-            var sub = MakeText(rect.Owner, "SubLabel", "ITEM", 11, new Color(0.7f, 0.75f, 0.8f, 1f));
-            sub.Alignment = TextAlignment.Center;
-            Place(sub.Rect, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(0f, 20f));
+            MakeText(rect, "Label", new Place(Vector2.Zero, Vector2.One, Anchors.Middle, Vector2.Zero, new(0f, -20f)), "🎒", 30, accentColor);
+            MakeText(rect, "SubLabel", new Place(Anchors.BottomLeft, Anchors.BottomRight, Anchors.Bottom, new(0f, 6f), new(0f, 20f)),
+                "ITEM", 11, new Color(0.7f, 0.75f, 0.8f, 1f));
         }
         Bind(_toggleBtn!, OnToggleClicked);
-        MakeBadge(_toggleBtn!.Owner);
+        MakeBadge(_toggleBtn!);
         UpdateBadge();
     }
 
-    private void MakeBadge(SceneObject parent)
+    private void MakeBadge(Component parent)
     {
-        var rect = Place(new SceneObject("Badge", parent.Transform),
-            Vector2.One, Vector2.One, Middle, new Vector2(-8f, -8f), new Vector2(26f, 26f));
-        Paint(rect, new Color(1f, 0.3f, 0.3f, 1f));
+        var rect = parent.Panel("Badge", Place.At(Anchors.TopRight, -8f, -8f, 26f, 26f).Pivoted(Anchors.Middle), new PanelStyle(new Color(1f, 0.3f, 0.3f, 1f)));
         _badgeObj = rect.Owner;
-        _badgeText = MakeText(_badgeObj, "Count", "0", 13, Color.White);
-        _badgeText.Bold = true;
-        _badgeText.Alignment = TextAlignment.Center;
-        Place(_badgeText.Rect, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
+        _badgeText = MakeText(rect, "Count", Place.Fill(), "0", 13, Color.White, bold: true);
         _badgeObj.SetActive(false);
     }
 
-    private static TextLabel MakeText(SceneObject parent, string name, string text, float fontSize, Color color)
-    {
-        var obj = new SceneObject(name, parent.Transform);
-        obj.AddComponent<UiRect>();
-        var label = obj.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static TextLabel MakeText(Component parent, string name, Place place, string text, float fontSize, Color color,
+        TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
+        parent.Label(name, place, text, new TextStyle(fontSize, color, alignment, bold, RichText: false));
 
     // A panel made in a later scene, or after a reload, shows what the bag already holds, and the
     // inventory's open flag is brought in line with the panel, which always starts closed.
@@ -228,23 +193,16 @@ public class InventoryUI : Component
 
     private void AddSlot(InventoryItemData item, bool popIn)
     {
-        var slot = new SceneObject("Slot_" + _slots.Count.ToString(CultureInfo.InvariantCulture), _grid!.Transform);
-        var rect = slot.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(SLOT_SIZE, SLOT_SIZE);
-        Paint(rect, slotBg);
-        AddOutline(rect, accentColor.WithAlpha(0.35f), new Vector2(1.5f, 1.5f));
+        var rect = _grid!.Panel("Slot_" + _slots.Count.ToString(CultureInfo.InvariantCulture),
+            Place.At(Anchors.TopLeft, 0f, 0f, SLOT_SIZE, SLOT_SIZE).Pivoted(Anchors.Middle), new PanelStyle(slotBg, accentColor.WithAlpha(0.35f), 1.5f));
         if (item.icon != null)
         {
-            var iconRect = Place(new SceneObject("Icon", slot.Transform),
-                new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.95f), Middle, Vector2.Zero, Vector2.Zero);
-            var icon = iconRect.Owner.AddComponent<Image>();
+            var icon = rect.Rect("Icon", new Place(new(0.1f, 0.3f), new(0.9f, 0.95f), Anchors.Middle, Vector2.Zero, Vector2.Zero)).Owner.AddComponent<Image>();
             icon.Picture = item.icon;
             icon.PreserveAspect = true;
         }
-        var name = MakeText(slot, "Name", item.itemName, 13, Color.White);
-        name.Bold = true;
-        name.Alignment = TextAlignment.Center;
-        Place(name.Rect, Vector2.Zero, new Vector2(1f, 0.35f), Middle, Vector2.Zero, Vector2.Zero);
+        MakeText(rect, "Name", new Place(Vector2.Zero, new(1f, 0.35f), Anchors.Middle, Vector2.Zero, Vector2.Zero), item.itemName, 13, Color.White, bold: true);
+        var slot = rect.Owner;
         _slots.Add(slot);
         if (popIn)
         {
@@ -351,17 +309,6 @@ public class InventoryUI : Component
                 yield break;
             }
         }
-    }
-
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
-
-    private static UiRect Place(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
-        Place(obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>(), anchorMin, anchorMax, pivot, position, size);
-
-    private static UiRect Place(UiRect rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        rect.Place(anchorMin, anchorMax, pivot, position, size);
-        return rect;
     }
 
     // Bound once however often the panel is built on the same button; other listeners stay.
