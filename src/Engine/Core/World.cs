@@ -220,9 +220,7 @@ public sealed class World : IDisposable
 
     internal void SetSlot<T>(WorldSlot<T> slot, T value) => _slots[slot] = value;
 
-    internal Scene? SceneForNewObjectsOverride { get; set; }
-
-    internal Scene SceneForNewObjects => SceneForNewObjectsOverride ?? Scenes.ActiveScene;
+    internal Scene SceneForNewObjects => Scenes.ActiveScene;
 
     internal void KeepAcrossLoads(SceneObject root) => Scenes.Keep(root);
 
