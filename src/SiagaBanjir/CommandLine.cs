@@ -1,4 +1,4 @@
-using System.Globalization;
+using Engine.Core;
 
 namespace SiagaBanjir;
 
@@ -6,15 +6,19 @@ namespace SiagaBanjir;
 public static class CommandLine
 {
     /// <summary>The flags and what they do, as <c>--help</c> prints them.</summary>
-    public static readonly (string Flag, string Meaning)[] Flags =
+    public static readonly (string Flag, string Meaning)[] Flags = BuildFlags();
+
+    private static (string Flag, string Meaning)[] BuildFlags()
     {
-        ("--help", "Show these flags and exit."),
-        ("--scene NAME", "Start from the named scene of the build instead of the first one."),
-        ("--windowed", "Start in a window (the default)."),
-        ("--fullscreen", "Start fullscreen; F11 switches at any time."),
-        ("--width PIXELS", "The window's width (default 1280)."),
-        ("--height PIXELS", "The window's height (default 720)."),
-    };
+        var flags = new List<(string, string)>
+        {
+            ("--help", "Show these flags and exit."),
+            ("--scene NAME", "Start from the named scene of the build instead of the first one."),
+            (Setting.WindowedFlag, "Start in a window (the default)."),
+        };
+        flags.AddRange(Setting.All.Select(s => (s.FlagUsage, s.Meaning)));
+        return flags.ToArray();
+    }
 
     /// <summary>The help text listing every flag.</summary>
     public static string HelpText()
@@ -22,6 +26,8 @@ public static class CommandLine
         var lines = new List<string> { "Usage: SiagaBanjir [flags]", "", "Flags:" };
         int width = Flags.Max(f => f.Flag.Length);
         lines.AddRange(Flags.Select(f => "  " + f.Flag.PadRight(width) + "  " + f.Meaning));
+        lines.Add("");
+        lines.Add("Flags win over the environment variables, which win over " + SettingsLoader.DefaultFilePath() + ".");
         return string.Join(Environment.NewLine, lines);
     }
 
@@ -30,57 +36,49 @@ public static class CommandLine
     {
         error = null;
         bool help = false;
-        bool fullscreen = false;
         string? scene = null;
-        int width = 1280;
-        int height = 720;
+        var settings = new List<(Setting, string)>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            switch (arg)
+            if (arg is "--help" or "-h")
             {
-                case "--help":
-                case "-h":
-                    help = true;
-                    break;
-                case "--windowed":
-                    fullscreen = false;
-                    break;
-                case "--fullscreen":
-                    fullscreen = true;
-                    break;
-                case "--scene":
-                    if (!TryValue(args, ref i, out scene, out error))
-                    {
-                        return null;
-                    }
-                    break;
-                case "--width":
-                case "--height":
-                    if (!TryValue(args, ref i, out var text, out error))
-                    {
-                        return null;
-                    }
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int pixels) || pixels < 100 || pixels > 16384)
-                    {
-                        error = $"{arg} needs a whole number of pixels from 100 to 16384, not '{text}'.";
-                        return null;
-                    }
-                    if (arg == "--width")
-                    {
-                        width = pixels;
-                    }
-                    else
-                    {
-                        height = pixels;
-                    }
-                    break;
-                default:
-                    error = $"Unknown flag '{arg}'. Run with --help to see the flags.";
-                    return null;
+                help = true;
+                continue;
             }
+            if (arg == "--scene")
+            {
+                if (!TryValue(args, ref i, out scene, out error))
+                {
+                    return null;
+                }
+                continue;
+            }
+            var setting = arg == Setting.WindowedFlag
+                ? Setting.All.First(s => s.Key == "fullscreen")
+                : Setting.All.FirstOrDefault(s => s.Flag == arg);
+            if (setting == null)
+            {
+                error = $"Unknown flag '{arg}'. Run with --help to see the flags.";
+                return null;
+            }
+            string? value;
+            if (setting.Kind == SettingKind.Switch)
+            {
+                value = arg == setting.Flag ? "true" : "false";
+            }
+            else if (!TryValue(args, ref i, out value, out error))
+            {
+                return null;
+            }
+            if (setting.Apply(new GameSettings(), value!) == null)
+            {
+                error = setting.Rejection(arg, value!);
+                return null;
+            }
+            settings.Add((setting, value!));
         }
-        return new LaunchOptions { ShowHelp = help, Scene = scene, Fullscreen = fullscreen, Width = width, Height = height };
+        return new LaunchOptions { ShowHelp = help, Scene = scene, SettingFlags = settings };
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string? value, out string? error)

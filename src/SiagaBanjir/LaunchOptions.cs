@@ -9,12 +9,6 @@ public sealed class LaunchOptions
     /// <summary>The scene to start from, or null for the build's first scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>True to start fullscreen, false to start windowed.</summary>
-    public bool Fullscreen { get; init; }
-
-    /// <summary>The window's width in pixels.</summary>
-    public int Width { get; init; } = 1280;
-
-    /// <summary>The window's height in pixels.</summary>
-    public int Height { get; init; } = 720;
+    /// <summary>The settings the flags gave, checked, in the order given; they win over the file and the environment.</summary>
+    public IReadOnlyList<(Setting Setting, string Value)> SettingFlags { get; init; } = Array.Empty<(Setting, string)>();
 }

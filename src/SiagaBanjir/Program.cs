@@ -8,7 +8,7 @@ using Game.Scenes;
 
 namespace SiagaBanjir;
 
-/// <summary>The game's entry point: reads the flags, builds the world and runs it in a window.</summary>
+/// <summary>The game's entry point: reads the flags and settings, builds the world and runs it in a window.</summary>
 public static class Program
 {
     /// <summary>Exit code of a wrong command line.</summary>
@@ -54,20 +54,27 @@ public static class Program
             log.AddSink(file);
         }
 
+        var settings = SettingsLoader.Load(SettingsLoader.DefaultFilePath(), Environment.GetEnvironmentVariable, options.SettingFlags, line => log.Warning(line));
+
         using var world = new World(new WorldOptions
         {
             Log = log,
             Preferences = new PreferenceStore(PreferenceStore.DefaultFilePath(), log),
             Catalog = catalog,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = settings.WindowWidth,
+            ScreenHeight = settings.WindowHeight,
+            Settings = settings,
         }).MakeCurrent();
 
         using var host = new WindowHost(world, new WindowHostOptions
         {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            Fullscreen = settings.Fullscreen,
+            FrameRateCap = settings.FrameRateCap,
+            // Below this the menu's panels no longer fit beside each other.
+            MinimumWidth = 960,
+            MinimumHeight = 540,
         });
         DesktopModules.AddDefaults(host);
         try

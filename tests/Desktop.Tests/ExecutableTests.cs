@@ -11,6 +11,8 @@ public sealed class ExecutableTests
     [InlineData(new[] { "--frobnicate" }, 2, "Unknown flag '--frobnicate'", false)]
     [InlineData(new[] { "--width", "wide" }, 2, "--width needs a whole number", false)]
     [InlineData(new[] { "--scene" }, 2, "--scene needs a value.", false)]
+    [InlineData(new[] { "--music-volume", "loud" }, 2, "--music-volume needs a number from 0 to 1, not 'loud'.", false)]
+    [InlineData(new[] { "--report-url" }, 2, "--report-url needs a value.", false)]
     public void Main_ExitsWithCodeAndMessage_ForCommandLine(string[] args, int exitCode, string text, bool onStandardOutput)
     {
         var (code, output, errors) = RunGame(args);
@@ -19,13 +21,29 @@ public sealed class ExecutableTests
         Assert.Contains(text, onStandardOutput ? output : errors);
     }
 
-    [Fact]
-    public void Main_ExitsWithOneAndSaysWhy_WithoutDisplay()
+    // An unset display and one that does not answer both end the game with one line and code 1,
+    // never with a crash inside the window library.
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":987", null)]
+    [InlineData(null, "wayland-bogus")]
+    [InlineData("127.0.0.1:987", null)]
+    public void Main_ExitsWithOneAndSaysWhy_WithoutAnAnsweringDisplay(string? display, string? wayland)
     {
-        var (code, _, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true);
+        var (code, output, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true, display, wayland);
 
         Assert.Equal(1, code);
-        Assert.Contains("No display to open the window on", errors);
+        Assert.Contains("No display to open the window on", errors + output);
+    }
+
+    [Fact]
+    public void Main_MalformedSettingsFile_SaysSoInOneLine_AndGoesOn()
+    {
+        var (code, output, errors) = RunGame(Array.Empty<string>(), withoutDisplay: true, settingsFile: "{ not json");
+
+        Assert.Equal(1, code);
+        Assert.Single(errors.Split('\n'), line => line.Contains("settings.json is malformed: it is not JSON", StringComparison.Ordinal));
+        Assert.Contains("No display to open the window on", errors + output);
     }
 
     [Fact]
@@ -33,7 +51,9 @@ public sealed class ExecutableTests
     {
         var help = CommandLine.HelpText();
 
-        Assert.All(new[] { "--help", "--scene NAME", "--windowed", "--fullscreen", "--width PIXELS", "--height PIXELS" }, flag => Assert.Contains(flag, help));
+        Assert.All(
+            new[] { "--help", "--scene NAME", "--windowed", "--fullscreen", "--width PIXELS", "--height PIXELS", "--report-url URL", "--mail-domain DOMAIN", "--music-volume LEVEL", "--effects-volume LEVEL" },
+            flag => Assert.Contains(flag, help));
     }
 
     [Fact]
@@ -42,10 +62,11 @@ public sealed class ExecutableTests
         var options = CommandLine.Parse(new[] { "--height", "600", "--fullscreen", "--scene", "Boot", "--width", "800" }, out var error);
 
         Assert.Null(error);
-        Assert.Equal((800, 600, true, "Boot"), (options!.Width, options.Height, options.Fullscreen, options.Scene));
+        var settings = SettingsLoader.Load(null, _ => null, options!.SettingFlags, _ => { });
+        Assert.Equal((800, 600, true, "Boot"), (settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, options.Scene));
     }
 
-    private static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false)
+    private static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false, string? display = null, string? wayland = null, string? settingsFile = null)
     {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
@@ -64,10 +85,23 @@ public sealed class ExecutableTests
         var temp = Path.Combine(Path.GetTempPath(), "siaga-exe-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_STATE_HOME"] = Path.Combine(temp, "state");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(temp, "config");
+        if (settingsFile != null)
+        {
+            Directory.CreateDirectory(Path.Combine(temp, "config", "siaga-banjir"));
+            File.WriteAllText(Path.Combine(temp, "config", "siaga-banjir", "settings.json"), settingsFile);
+        }
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null)
+            {
+                start.Environment["DISPLAY"] = display;
+            }
+            if (wayland != null)
+            {
+                start.Environment["WAYLAND_DISPLAY"] = wayland;
+            }
         }
         try
         {

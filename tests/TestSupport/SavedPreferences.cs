@@ -13,6 +13,6 @@ public static class SavedPreferences
         {
             return new Dictionary<string, object>();
         }
-        return PreferenceFile.Read(File.ReadAllBytes(path));
+        return PreferenceFile.Read(File.ReadAllBytes(path), out _);
     }
 }

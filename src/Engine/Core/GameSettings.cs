@@ -1,9 +1,9 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The settings of one run that components may read: where reports go and the sound defaults.
-/// The executable fills it from the settings file, the environment and the flags; a world made
-/// without one uses these defaults.
+/// The settings of one run that components may read: the window, where reports go and the sound
+/// defaults. The executable fills it from the settings file, the environment and the flags; a
+/// world made without one uses these defaults.
 /// </summary>
 public sealed record GameSettings
 {
@@ -18,4 +18,16 @@ public sealed record GameSettings
 
     /// <summary>Effects volume (0 to 1) until the player sets one.</summary>
     public float DefaultEffectsVolume { get; init; } = 0.75f;
+
+    /// <summary>The window's width in pixels at start.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    /// <summary>The window's height in pixels at start.</summary>
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>True to start fullscreen, false to start in a window.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The most frames drawn per second (0 for no cap), so an idle screen does not keep every core busy.</summary>
+    public int FrameRateCap { get; init; } = 60;
 }

@@ -11,6 +11,14 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
 
     private readonly HttpClient _client = new(new SocketsHttpHandler { Proxy = new DirectLoopbackProxy(HttpClient.DefaultProxy) });
 
+    /// <summary>A transport with the client's default time-out.</summary>
+    public HttpWebTransport()
+    {
+    }
+
+    /// <summary>A transport that gives up on an exchange after <paramref name="timeout"/> (a server that never answers, in tests).</summary>
+    public HttpWebTransport(TimeSpan timeout) => _client.Timeout = timeout;
+
     /// <inheritdoc />
     public async Task<WebResponse> PostAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, CancellationToken cancellation)
     {

@@ -41,10 +41,11 @@ public static class PreferenceFile
 
     /// <summary>
     /// The values held by the file's bytes. Throws <see cref="InvalidDataException"/> when the bytes
-    /// are not a whole, well-formed preference file (truncated, not JSON, a value of the wrong type,
-    /// a key given twice).
+    /// are not a whole preference file (truncated, not JSON, not a JSON object). A single entry that
+    /// cannot be read (a value of the wrong type, a key given twice, an unknown section) is left out
+    /// and described in <paramref name="dropped"/>, so one bad value never costs the others.
     /// </summary>
-    public static Dictionary<string, object> Read(byte[] bytes)
+    public static Dictionary<string, object> Read(byte[] bytes, out List<string> dropped)
     {
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith(Encoding.UTF8.Preamble))
@@ -60,6 +61,7 @@ public static class PreferenceFile
         {
             throw new InvalidDataException($"not valid JSON ({e.Message})", e);
         }
+        dropped = new List<string>();
         using (document)
         {
             var root = document.RootElement;
@@ -68,37 +70,44 @@ public static class PreferenceFile
                 throw new InvalidDataException("the file does not hold a JSON object");
             }
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
-            var sections = new HashSet<string>(StringComparer.Ordinal);
             foreach (var section in root.EnumerateObject())
             {
-                if (!sections.Add(section.Name))
-                {
-                    throw new InvalidDataException($"the section \"{section.Name}\" appears twice");
-                }
-                Func<JsonElement, object?> readValue = section.Name switch
+                Func<JsonElement, object?>? readValue = section.Name switch
                 {
                     IntSection => e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : null,
                     FloatSection => ReadFloat,
                     StringSection => e => e.ValueKind == JsonValueKind.String ? e.GetString() : null,
-                    _ => throw new InvalidDataException($"unknown section \"{section.Name}\""),
+                    _ => null,
                 };
+                if (readValue == null)
+                {
+                    dropped.Add($"the unknown section \"{section.Name}\" was left out");
+                    continue;
+                }
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    throw new InvalidDataException($"the section \"{section.Name}\" is not an object");
+                    dropped.Add($"the section \"{section.Name}\" is not an object and was left out");
+                    continue;
                 }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    var value = readValue(entry.Value)
-                        ?? throw new InvalidDataException($"the {section.Name} value of \"{entry.Name}\" is not one");
-                    if (!values.TryAdd(entry.Name, value))
+                    var value = readValue(entry.Value);
+                    if (value == null)
                     {
-                        throw new InvalidDataException($"the key \"{entry.Name}\" is stored twice");
+                        dropped.Add($"the key \"{entry.Name}\" was left out: {Shorten(entry.Value.GetRawText())} is not a {section.Name} value");
+                    }
+                    else if (!values.TryAdd(entry.Name, value))
+                    {
+                        dropped.Add($"the key \"{entry.Name}\" is stored twice; the second value {Shorten(entry.Value.GetRawText())} was left out");
                     }
                 }
             }
             return values;
         }
     }
+
+    // A dropped value is quoted in the log, but never at a length that floods it.
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
 
     private static void WriteSection<T>(Utf8JsonWriter writer, IReadOnlyDictionary<string, object> values, string name, Action<Utf8JsonWriter, T> writeValue)
     {

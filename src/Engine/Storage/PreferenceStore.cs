@@ -12,9 +12,11 @@ namespace Engine.Storage;
 /// folder, which is flushed to disk and then renamed over the old file, and the old file is kept
 /// as the backup (the file name plus ".bak"). A crash at any point leaves a whole file under the
 /// real name, old or new. A file that cannot be read when the store opens is renamed with a
-/// ".corrupt" suffix, so that nothing later saves over it and it can be inspected, and the store
-/// takes its values from the backup. When such a file cannot be moved aside, the store refuses to
-/// save over it until it can.
+/// ".corrupt" suffix (a later one gets the time as well, so every bad file is kept), so that
+/// nothing later saves over it and it can be inspected, and the store takes its values from the
+/// backup. A file larger than <see cref="MaxFileBytes"/> counts as unreadable. When such a file
+/// cannot be moved aside, the store refuses to save over it until it can. A single unreadable entry
+/// of an otherwise good file is left out with one line naming its key; the other entries are kept.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -55,8 +57,31 @@ public sealed class PreferenceStore
     /// <summary>The temporary file a save writes before it renames it over the store's file.</summary>
     public static string TemporaryPathFor(string filePath) => filePath + ".tmp";
 
-    /// <summary>Where an unreadable file is moved so that it can be inspected.</summary>
+    /// <summary>Where the first unreadable file is moved so that it can be inspected.</summary>
     public static string CorruptPathFor(string filePath) => filePath + ".corrupt";
+
+    /// <summary>The largest preference file the store reads; a larger one is treated as unreadable.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    // The first free name for a bad file: the plain one, else one with the time (and a count).
+    private static string FreeCorruptPathFor(string filePath)
+    {
+        var plain = CorruptPathFor(filePath);
+        if (!File.Exists(plain))
+        {
+            return plain;
+        }
+        var stamped = plain + "-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var candidate = stamped;
+        for (int n = 2; File.Exists(candidate); n++)
+        {
+            candidate = stamped + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return candidate;
+    }
+
+    /// <summary>True when the latest save could not write the file (screens must then not claim that anything is saved).</summary>
+    public bool LastSaveFailed { get; private set; }
 
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -83,21 +108,28 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) => _values.Remove(key);
 
     /// <summary>
-    /// Writes the whole store to its file. A failure is logged and the values stay in memory, so a
-    /// later save can still write them. An in-memory store does nothing.
+    /// Writes the whole store to its file; true when the values are on disk (always for an
+    /// in-memory store). A failure is logged and the values stay in memory, so a later save can
+    /// still write them.
     /// </summary>
-    public void Save()
+    public bool Save()
+    {
+        LastSaveFailed = !Write();
+        return !LastSaveFailed;
+    }
+
+    private bool Write()
     {
         if (FilePath == null)
         {
-            return;
+            return true;
         }
         if (_unsafeToReplace != null)
         {
-            if (!TryMoveAside(_unsafeToReplace, out var reason))
+            if (!TryMoveAside(_unsafeToReplace, out _, out var reason))
             {
                 _log.Error($"Preferences not saved: the unreadable file '{_unsafeToReplace}' could not be moved aside ({reason}), and saving would overwrite it.");
-                return;
+                return false;
             }
             _unsafeToReplace = null;
         }
@@ -124,10 +156,12 @@ public sealed class PreferenceStore
             {
                 File.Move(temporary, FilePath);
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+            return false;
         }
     }
 
@@ -140,7 +174,7 @@ public sealed class PreferenceStore
             {
                 return;
             }
-            if (TryRead(backup, out var restored, out var backupReason))
+            if (TryRead(backup, out var restored, out var backupReason, out _))
             {
                 Fill(restored);
                 _log.Warning($"Preference file '{filePath}' is missing; the values were restored from the backup '{backup}'.");
@@ -151,9 +185,13 @@ public sealed class PreferenceStore
             }
             return;
         }
-        if (TryRead(filePath, out var values, out var reason))
+        if (TryRead(filePath, out var values, out var reason, out var dropped))
         {
             Fill(values);
+            foreach (var line in dropped)
+            {
+                _log.Warning($"Preference file '{filePath}': {line}; the other values were kept.");
+            }
             return;
         }
         var kept = KeepForInspection(filePath);
@@ -161,7 +199,7 @@ public sealed class PreferenceStore
         {
             _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; there is no backup, so the preferences start empty.");
         }
-        else if (TryRead(backup, out var restored, out var backupReason))
+        else if (TryRead(backup, out var restored, out var backupReason, out _))
         {
             Fill(restored);
             _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; the values were restored from the backup '{backup}'.");
@@ -180,28 +218,47 @@ public sealed class PreferenceStore
         }
     }
 
-    private static bool TryRead(string path, out Dictionary<string, object> values, out string reason)
+    private static bool TryRead(string path, out Dictionary<string, object> values, out string reason, out List<string> dropped)
     {
         try
         {
-            values = PreferenceFile.Read(File.ReadAllBytes(path));
+            values = PreferenceFile.Read(ReadBounded(path), out dropped);
             reason = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             values = new Dictionary<string, object>();
+            dropped = new List<string>();
             reason = e.Message;
             return false;
         }
     }
 
+    // Reads at most one byte past the limit, so a huge file is refused without being loaded whole.
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+        if (total > MaxFileBytes)
+        {
+            throw new InvalidDataException($"the file is larger than the {MaxFileBytes} bytes a preference file may hold");
+        }
+        return buffer[..total];
+    }
+
     /// <summary>Moves a bad file aside and says where it went, for the one log line about it.</summary>
     private string KeepForInspection(string path)
     {
-        if (TryMoveAside(path, out var reason))
+        if (TryMoveAside(path, out var kept, out var reason))
         {
-            return $"it was kept as '{CorruptPathFor(path)}'";
+            return $"it was kept as '{kept}'";
         }
         if (path == FilePath)
         {
@@ -211,11 +268,12 @@ public sealed class PreferenceStore
         return $"it could not be moved aside ({reason})";
     }
 
-    private static bool TryMoveAside(string path, out string reason)
+    private static bool TryMoveAside(string path, out string kept, out string reason)
     {
+        kept = FreeCorruptPathFor(path);
         try
         {
-            File.Move(path, CorruptPathFor(path), overwrite: true);
+            File.Move(path, kept, overwrite: false);
             reason = "";
             return true;
         }

@@ -124,7 +124,7 @@ public sealed class TextInputField : Control
 
     private void SetText(string value, int caret, bool moveCaretToEnd)
     {
-        var clean = Limit(Clean(value));
+        var clean = Limit(Clean(value), _characterLimit);
         CaretPosition = moveCaretToEnd ? clean.Length : Math.Clamp(caret, 0, clean.Length);
         if (clean == _text)
         {
@@ -135,9 +135,15 @@ public sealed class TextInputField : Control
         ValueChanged.Invoke(_text);
     }
 
-    private string Limit(string value)
+    /// <summary>
+    /// The text as a field with this limit would hold it: control characters dropped, cut to at
+    /// most <paramref name="characterLimit"/> characters (0 for no limit).
+    /// </summary>
+    public static string Sanitize(string value, int characterLimit) => Limit(Clean(value ?? ""), characterLimit);
+
+    private static string Limit(string value, int characterLimit)
     {
-        if (_characterLimit <= 0)
+        if (characterLimit <= 0)
         {
             return value;
         }
@@ -145,7 +151,7 @@ public sealed class TextInputField : Control
         int count = 0;
         while (elements.MoveNext())
         {
-            if (++count > _characterLimit)
+            if (++count > characterLimit)
             {
                 return value[..elements.ElementIndex];
             }

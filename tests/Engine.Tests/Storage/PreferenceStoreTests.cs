@@ -17,7 +17,7 @@ public class PreferenceStoreTests : IDisposable
 
     private PreferenceStore Open(string? path = null) => new(path ?? FilePath, _t.World.Log);
 
-    private static Dictionary<string, object> OnDisk(string path) => PreferenceFile.Read(File.ReadAllBytes(path));
+    private static Dictionary<string, object> OnDisk(string path) => PreferenceFile.Read(File.ReadAllBytes(path), out _);
 
     /// <summary>The text of the one line logged so far, which must be of the given level.</summary>
     private string OnlyLine(LogLevel level)
@@ -174,12 +174,8 @@ public class PreferenceStoreTests : IDisposable
         { "empty", Array.Empty<byte>() },
         { "not JSON", Encoding.UTF8.GetBytes("points=30") },
         { "an array", Encoding.UTF8.GetBytes("[1,2]") },
-        { "a wrong type", Encoding.UTF8.GetBytes("{\"int\":{\"Player_Points_Guest\":\"30\"}}") },
-        { "an integer out of range", Encoding.UTF8.GetBytes("{\"int\":{\"Player_Points_Guest\":99999999999}}") },
-        { "a fraction as an integer", Encoding.UTF8.GetBytes("{\"int\":{\"Player_Points_Guest\":1.5}}") },
-        { "a key twice", Encoding.UTF8.GetBytes("{\"int\":{\"a\":1},\"string\":{\"a\":\"x\"}}") },
-        { "an unknown section", Encoding.UTF8.GetBytes("{\"bool\":{\"a\":true}}") },
         { "bytes that are not UTF-8", new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x7D } },
+        { "larger than the limit", Encoding.UTF8.GetBytes("{\"string\":{\"Player_Username\":\"" + new string('W', PreferenceStore.MaxFileBytes) + "\"}}") },
     };
 
     [Theory]
@@ -205,6 +201,42 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("Sari", OnDisk(FilePath)["Player_Username"]);
         Assert.Equal("Sari", OnDisk(Backup)["Player_Username"]);
         Assert.Equal(content, File.ReadAllBytes(PreferenceStore.CorruptPathFor(FilePath)));
+    }
+
+    // One bad entry among good ones: the line names what was left out, every other entry stays.
+    [Theory]
+    [InlineData("{\"int\":{\"Player_Points_MV-1\":\"abc\"}", "\"Player_Points_MV-1\"")]
+    [InlineData("{\"int\":{\"Player_Points_MV-1\":99999999999}", "\"Player_Points_MV-1\"")]
+    [InlineData("{\"int\":{\"Player_Points_MV-1\":1.5}", "\"Player_Points_MV-1\"")]
+    [InlineData("{\"float\":{\"Player_Points_MV-1\":true}", "\"Player_Points_MV-1\"")]
+    [InlineData("{\"bool\":{\"Player_Points_MV-1\":true}", "\"bool\"")]
+    [InlineData("{\"int\":[1,2]", "\"int\"")]
+    public void Open_KeepsEveryGoodEntry_AndDropsOnlyTheBadOne(string badPart, string named)
+    {
+        File.WriteAllText(FilePath, badPart + ",\"string\":{\"Player_Username\":\"Sari\",\"Player_ID\":\"MV-1\"}}");
+
+        var store = Open();
+
+        Assert.Equal("Sari", store.GetString("Player_Username"));
+        Assert.Equal("MV-1", store.GetString("Player_ID"));
+        Assert.False(store.HasKey("Player_Points_MV-1"));
+        var line = OnlyLine(LogLevel.Warning);
+        Assert.Contains(named, line);
+        Assert.Contains(FilePath, line);
+        Assert.False(File.Exists(PreferenceStore.CorruptPathFor(FilePath)));
+    }
+
+    [Fact]
+    public void Open_KeepsEveryBadFile_WhenASecondOneIsFound()
+    {
+        File.WriteAllText(FilePath, "first bad");
+        Open();
+        File.WriteAllText(FilePath, "second bad");
+        Open();
+
+        var kept = Directory.GetFiles(_t.TempFolder, "preferences.json.corrupt*").Select(File.ReadAllText).OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { "first bad", "second bad" }, kept);
+        Assert.Equal("first bad", File.ReadAllText(PreferenceStore.CorruptPathFor(FilePath)));
     }
 
     [Fact]
@@ -277,7 +309,7 @@ public class PreferenceStoreTests : IDisposable
         var store = Open(Path.Combine(blocker, "preferences.json"));
         store.SetInt("a", 1);
 
-        store.Save();
+        Assert.False(store.Save());
 
         Assert.StartsWith("Preferences could not be saved", OnlyLine(LogLevel.Error));
         Assert.Equal(1, store.GetInt("a"));
@@ -288,7 +320,7 @@ public class PreferenceStoreTests : IDisposable
     {
         var store = new PreferenceStore(null, _t.World.Log);
         store.SetInt("a", 1);
-        store.Save();
+        Assert.True(store.Save());
         Assert.Equal(1, store.GetInt("a"));
         Assert.Empty(Directory.GetFiles(_t.TempFolder));
         Assert.Empty(_t.Logs.Entries);

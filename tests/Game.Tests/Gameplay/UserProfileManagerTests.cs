@@ -146,6 +146,49 @@ public class UserProfileManagerTests : IDisposable
         Assert.Equal("1-Nama", _t.World.Scenes.ActiveSceneName);
     }
 
+    // A stored name is held to what the name field would let a player type: at most 30
+    // characters, no control characters, with one note in the log however often it is loaded.
+    [Theory]
+    [InlineData("Budi\u0007 Santoso\n", "Budi Santoso")]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW")]
+    public void Load_CutsAStoredNameAsTheNameFieldWould(string stored, string shown)
+    {
+        _t.World.Preferences.SetString("Player_Username", Regex.Unescape(stored));
+        var card = Card();
+        Card("Second");
+        _t.Step();
+        Assert.Equal(shown, UserProfileManager.Username);
+        Assert.Equal(shown, card.displayNameText!.Text);
+        var note = Assert.Single(_t.Warnings);
+        Assert.StartsWith("[UserProfileManager] Nama tersimpan", note);
+    }
+
+    [Fact]
+    public void Save_ThatCannotReachTheDisk_IsNotReportedAsSaved()
+    {
+        // A file where the preference folder should be makes every write fail.
+        var blocker = Path.Combine(_t.TempFolder, "blocked");
+        File.WriteAllText(blocker, "");
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        using var world = new World(new WorldOptions
+        {
+            Log = log,
+            Catalog = ShellDriver.EmptyScenes("1-Nama", "MainMenu"),
+            Preferences = new Engine.Storage.PreferenceStore(Path.Combine(blocker, "preferences.json"), log),
+        }).MakeCurrent();
+        world.Start("1-Nama");
+        var profile = NameEntry();
+        world.Step(1f / 60f);
+
+        Save(profile, "Budi");
+
+        Assert.DoesNotContain(lines.Texts(LogLevel.Info), l => l.Contains("Profil disimpan"));
+        Assert.Contains(lines.Texts(LogLevel.Error), l => l.StartsWith("[UserProfileManager] Profil tidak dapat disimpan"));
+        Assert.True(world.Preferences.LastSaveFailed);
+    }
+
     [Fact]
     public void Card_ShowsTheGuestProfile_WhenNothingIsStored()
     {

@@ -66,6 +66,9 @@ public class UserProfileManager : Component
     /// <summary>Leads to the name-entry scene (profile card).</summary>
     public Button? editButton;
 
+    /// <summary>The most characters a name may have, as the name field allows.</summary>
+    public const int NameCharacterLimit = 30;
+
     /// <summary>Scene loaded after a successful save.</summary>
     public string nextSceneName = "MainMenu";
 
@@ -103,9 +106,25 @@ public class UserProfileManager : Component
         {
             return;
         }
-        Username = store.GetString(PREF_KEY_USERNAME, "");
+        Username = StoredName(store);
         PlayerID = store.GetString(PREF_KEY_ID, "");
         Points = store.GetInt(GetPointsPrefKey(PlayerID), 0);
+    }
+
+    // A stored name is shown and reported, so it is held to what the name field would have let
+    // the player type; the cleaned name replaces the stored one, so the note is logged once.
+    private static string StoredName(PreferenceStore store)
+    {
+        var stored = store.GetString(PREF_KEY_USERNAME, "");
+        var clean = TextInputField.Sanitize(stored, NameCharacterLimit);
+        if (clean != stored)
+        {
+            store.SetString(PREF_KEY_USERNAME, clean);
+            World.Current?.Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[UserProfileManager] Nama tersimpan ({0} karakter) melebihi batas {1} karakter atau memuat karakter kontrol; dipakai: \"{2}\"",
+                stored.Length, NameCharacterLimit, clean));
+        }
+        return clean;
     }
 
     // A credit before any profile component has loaded the profile in this run would otherwise
@@ -206,9 +225,18 @@ public class UserProfileManager : Component
         store.SetString(PREF_KEY_USERNAME, Username);
         store.SetString(PREF_KEY_ID, PlayerID);
         Points = store.GetInt(GetPointsPrefKey(PlayerID), 0);
-        store.Save();
-        Log.Info(string.Format(CultureInfo.InvariantCulture,
-            "[UserProfileManager] Profil disimpan! Nama: {0}, ID: {1}, Poin: {2}", Username, PlayerID, Points));
+        if (store.Save())
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture,
+                "[UserProfileManager] Profil disimpan! Nama: {0}, ID: {1}, Poin: {2}", Username, PlayerID, Points));
+        }
+        else
+        {
+            // The store has logged why; the name stays for this run but is not claimed as saved.
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "[UserProfileManager] Profil tidak dapat disimpan di perangkat ini! Nama: {0}, ID: {1} (hanya berlaku sampai permainan ditutup)",
+                Username, PlayerID));
+        }
         UpdateUI();
         GameSceneManager.LoadScene(nextSceneName, -1f);
     }
