@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Authoring;
 using Engine.UI;
 
 namespace Morvane.Gameplay;
@@ -7,9 +8,6 @@ namespace Morvane.Gameplay;
 public partial class ExamineManager
 {
     private static readonly string[] BackdropWords = { "bg", "background", "dim", "overlay", "backdrop" };
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopEdge = new(0.5f, 1f);
-    private static readonly Vector2 BottomEdge = new(0.5f, 0f);
 
     /// <summary>Makes both screens usable: builds the missing ones, binds the close and prompt buttons, and hides both.</summary>
     public void SetupUISystems()
@@ -85,23 +83,23 @@ public partial class ExamineManager
         group.Interactable = true;
         group.BlocksPointer = true;
 
-        Paint(Stretched("BackgroundDim", root), new Color(0f, 0f, 0f, 0.65f));
+        Paint(root.Rect("BackgroundDim", Place.Fill()), new Color(0f, 0f, 0f, 0.65f));
 
-        var panel = Element("DetailsPanel", root, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(500f, 750f));
-        Outline(Paint(panel, panelBackground), new Color(1f, 1f, 1f, 0.15f), Vector2.One);
+        var panel = root.Rect("DetailsPanel", Place.At(Anchors.Right, -60f, 0f, 500f, 750f));
+        Rim(Paint(panel, panelBackground), new Color(1f, 1f, 1f, 0.15f), Vector2.One);
 
-        var name = Element("ItemNameText", panel, new Vector2(0f, 1f), Vector2.One, TopEdge, new Vector2(0f, -40f), new Vector2(-60f, 50f));
-        itemNameText = Text(name, "OBJECT NAME", 32f, bold: true, Color.White, TextAlignment.Left);
+        itemNameText = panel.Label("ItemNameText", TopStrip(-40f, 50f), "OBJECT NAME",
+            new TextStyle(32f, Color.White, TextAlignment.Left, Bold: true));
+        Paint(panel.Rect("Divider", TopStrip(-100f, 2f)), themeCyan);
 
-        var divider = Element("Divider", panel, new Vector2(0f, 1f), Vector2.One, TopEdge, new Vector2(0f, -100f), new Vector2(-60f, 2f));
-        Paint(divider, themeCyan);
-
-        var scroll = Element("DescriptionScrollView", panel, Vector2.Zero, Vector2.One, Centre, new Vector2(0f, -140f), new Vector2(-60f, -360f));
-        var viewport = Stretched("Viewport", scroll.Owner);
+        var scroll = panel.Rect("DescriptionScrollView", new Place(Vector2.Zero, Vector2.One, Anchors.Middle, new Vector2(0f, -140f), new Vector2(-60f, -360f)));
+        var viewport = scroll.Rect("Viewport", Place.Fill());
         viewport.AddComponent<RectClip>();
-        var content = Element("Content", viewport, new Vector2(0f, 1f), Vector2.One, TopEdge, Vector2.Zero, new Vector2(0f, 400f));
-        var description = Stretched("DescriptionText", content.Owner);
-        itemDescriptionText = Text(description, "Object description and detailed breakdown goes here.", 18f, bold: false, new Color(0.85f, 0.87f, 0.9f, 1f), TextAlignment.TopLeft);
+        var content = viewport.Rect("Content", new Place(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, Vector2.Zero, new Vector2(0f, 400f)));
+        itemDescriptionText = content.Label("DescriptionText", Place.Fill(), "Object description and detailed breakdown goes here.",
+            new TextStyle(18f, new Color(0.85f, 0.87f, 0.9f, 1f)));
+        // The description takes the pointer so the wheel and drags over it scroll it.
+        itemDescriptionText.RaycastTarget = true;
         content.AddComponent<FitToContent>().Vertical = FitMode.PreferredSize;
         var scrolling = scroll.AddComponent<ScrollView>();
         scrolling.Viewport = viewport;
@@ -109,14 +107,14 @@ public partial class ExamineManager
         scrolling.Horizontal = false;
         scrolling.Vertical = true;
 
-        var close = Element("CloseButton", panel, BottomEdge, BottomEdge, BottomEdge, new Vector2(0f, 40f), new Vector2(250f, 55f));
-        Outline(Paint(close, themeCyan), new Color(1f, 1f, 1f, 0.3f), Vector2.One);
+        var close = panel.Rect("CloseButton", Place.At(Anchors.Bottom, 0f, 40f, 250f, 55f));
+        Rim(Paint(close, themeCyan), new Color(1f, 1f, 1f, 0.3f), Vector2.One);
         closeButton = close.AddComponent<Button>();
         closeButton.Click.AddListener(StopExamining);
-        Text(Stretched("ButtonText", close.Owner), "KEMBALI (CLOSE)", 18f, bold: true, Color.Black, TextAlignment.Center);
+        close.Label("ButtonText", Place.Fill(), "KEMBALI (CLOSE)", new TextStyle(18f, Color.Black, TextAlignment.Center, Bold: true));
 
-        var hint = Element("Instructions", root, BottomEdge, BottomEdge, BottomEdge, new Vector2(0f, 40f), new Vector2(600f, 40f));
-        instructionsText = Text(hint, World.IsMobilePlatform ? MobileHint : DesktopHint, 18f, bold: false, new Color(0.7f, 0.73f, 0.77f, 1f), TextAlignment.Center);
+        instructionsText = root.Label("Instructions", Place.At(Anchors.Bottom, 0f, 40f, 600f, 40f), World.IsMobilePlatform ? MobileHint : DesktopHint,
+            new TextStyle(18f, new Color(0.7f, 0.73f, 0.77f, 1f), TextAlignment.Center));
 
         examineCanvas = root.Owner;
         root.Owner.SetActive(false);
@@ -131,13 +129,13 @@ public partial class ExamineManager
         hudCanvasGroup.BlocksPointer = false;
         hudCanvasGroup.Interactable = false;
 
-        var button = Element("HUDInteractButton", root, BottomEdge, BottomEdge, BottomEdge, new Vector2(0f, 180f), new Vector2(500f, 85f));
-        Outline(Paint(button, new Color(0.05f, 0.06f, 0.08f, 0.9f)), themeCyan, new Vector2(1.5f, 1.5f));
+        var button = root.Rect("HUDInteractButton", Place.At(Anchors.Bottom, 0f, 180f, 500f, 85f));
+        Rim(Paint(button, new Color(0.05f, 0.06f, 0.08f, 0.9f)), themeCyan, new Vector2(1.5f, 1.5f));
         hudInteractButton = button.AddComponent<Button>();
         hudInteractButton.Click.AddListener(OnHUDButtonClicked);
 
-        hudButtonText = Text(Stretched("HUDText", button.Owner), "SENTUH UNTUK MEMERIKSA", 18f, bold: true, Color.White, TextAlignment.Center);
-        hudButtonText.RichText = true;
+        hudButtonText = button.Label("HUDText", Place.Fill(), "SENTUH UNTUK MEMERIKSA",
+            new TextStyle(18f, Color.White, TextAlignment.Center, Bold: true, RichText: true));
 
         hudCanvas = root.Owner;
     }
@@ -150,52 +148,20 @@ public partial class ExamineManager
         }
     }
 
-    // An overlay canvas at the scene root, scaled from 1920 x 1080 with width and height weighted equally, that receives the pointer.
-    private static UiRect ScreenRoot(string name, int sortingOrder)
+    // An overlay canvas at the root of the manager's scene, scaled from 1920 x 1080 with width and height weighted equally, that receives the pointer.
+    private UiRect ScreenRoot(string name, int sortingOrder) => Owner.Scene!.Canvas(name, sortingOrder).Rect;
+
+    // A strip across the top of the details panel, 30 in from either side.
+    private static Place TopStrip(float top, float height) =>
+        new(Anchors.TopLeft, Anchors.TopRight, Anchors.Top, new Vector2(0f, top), new Vector2(-60f, height));
+
+    // A plain fill that catches the pointer, as the default screens' images do.
+    private static Image Paint(UiRect rect, Color color) => rect.Paint(new PanelStyle(color));
+
+    private static void Rim(Image image, Color color, Vector2 distance)
     {
-        var obj = new SceneObject(name);
-        obj.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        var scaling = obj.AddComponent<CanvasScaling>();
-        scaling.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaling.WidthOrHeight = 0.5f;
-        obj.AddComponent<CanvasHitTester>();
-        return obj.GetComponent<UiRect>()!;
-    }
-
-    private static UiRect Element(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = new SceneObject(name, parent.Transform).AddComponent<UiRect>();
-        rect.Place(anchorMin, anchorMax, pivot, position, sizeDelta);
-        return rect;
-    }
-
-    private static UiRect Stretched(string name, Component parent) =>
-        Element(name, parent, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
-
-    private static UiRect Stretched(string name, SceneObject parent) => Stretched(name, parent.GetComponent<UiRect>()!);
-
-    private static Image Paint(UiRect rect, Color color)
-    {
-        var image = rect.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static void Outline(Graphic graphic, Color color, Vector2 distance)
-    {
-        var outline = graphic.AddComponent<Engine.UI.Outline>();
+        var outline = image.AddComponent<Outline>();
         outline.EffectColor = color;
         outline.Distance = distance;
-    }
-
-    private static TextLabel Text(UiRect rect, string text, float size, bool bold, Color color, TextAlignment alignment)
-    {
-        var label = rect.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Color = color;
-        label.Alignment = alignment;
-        return label;
     }
 }

@@ -454,7 +454,7 @@ public partial class ExamineManager : Component
             return;
         }
         var view = mainCamera.Transform;
-        var anchor = new SceneObject("ExamineAnchor");
+        var anchor = Owner.Scene!.CreateObject("ExamineAnchor");
         anchor.Transform.SetPose(view.Position + view.Forward, Quaternion.Identity);
         examineAnchor = anchor.Transform;
         cameraRigDriverComp = mainCamera.Owner.GetComponentByTypeName(nameof(CameraRigDriver));
