@@ -92,11 +92,17 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeMessages.RouteInto(_world.Log);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.InitWindow(Math.Max(_options.Width, _options.MinimumWidth), Math.Max(_options.Height, _options.MinimumHeight), _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+        if (_options.MinimumWidth > 0 || _options.MinimumHeight > 0)
+        {
+            Raylib.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
+        }
+        // Without vertical sync (a virtual display has none) only the cap keeps an idle screen cheap.
+        Raylib.SetTargetFPS(Math.Max(0, _options.FrameRateCap));
         // Escape belongs to the game (closing panels), so no key ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)

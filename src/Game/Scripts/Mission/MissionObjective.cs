@@ -3,6 +3,7 @@ using Engine.UI;
 namespace Morvane.Mission;
 
 /// <summary>One task of a mission phase, named by the id that its scene object carries.</summary>
+[Serializable]
 public class MissionObjective
 {
     /// <summary>Id carried by the scene object of this objective; compared exactly and case-sensitively.</summary>

@@ -1,6 +1,7 @@
 namespace Morvane.Mission;
 
 /// <summary>An ordered list of objectives with a name and an instruction for the player.</summary>
+[Serializable]
 public class MissionPhase
 {
     /// <summary>Shown in the phase banner and in the logs.</summary>
