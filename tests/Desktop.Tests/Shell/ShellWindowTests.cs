@@ -69,11 +69,11 @@ public sealed class ShellWindowTests : IDisposable
     private void Click(string objectName)
     {
         var (x, y) = Pixel(RectOf(objectName).ScreenRect.Center);
-        _input.MoveMouseTo(new Vector2(x, y));
+        _input.MousePosition = new Vector2(x, _height - y);
         _host!.StepFrame();
-        _input.PressButton(MouseButton.Left);
+        _input.PressMouse();
         _host.StepFrame();
-        _input.ReleaseButton(MouseButton.Left);
+        _input.ReleaseMouse();
         _host.StepFrame();
     }
 
