@@ -6,7 +6,6 @@ using Engine.Core;
 using Morvane.Mission;
 using EngineColor = Engine.Maths.Color;
 using Key = Engine.Input.Key;
-using MouseButton = Engine.Input.MouseButton;
 
 namespace Desktop.Tests.Inspect;
 
@@ -69,11 +68,11 @@ public sealed class InspectWindowTests : IDisposable
 
     private void ClickAt(Vector2 screenPoint)
     {
-        _input.MoveMouseTo(Window(screenPoint));
+        _input.MousePosition = screenPoint;
         _host!.StepFrame();
-        _input.PressButton(MouseButton.Left);
+        _input.PressMouse();
         _host.StepFrame();
-        _input.ReleaseButton(MouseButton.Left);
+        _input.ReleaseMouse();
         _host.StepFrame();
     }
 
@@ -160,16 +159,16 @@ public sealed class InspectWindowTests : IDisposable
         Assert.False(_room.Player.Motor.Enabled || _room.Player.Rig.Enabled);
         RunSeconds(0.4f);
         var before = examine.examineAnchor!.Rotation;
-        _input.MoveMouseTo(new Vector2(_width * 0.3f, _height * 0.5f));
+        _input.MousePosition = new Vector2(_width * 0.3f, _height * 0.5f);
         _host!.StepFrame();
-        _input.PressButton(MouseButton.Left);
+        _input.PressMouse();
         _host.StepFrame();
         for (int i = 0; i < 10; i++)
         {
-            _input.MoveMouseTo(new Vector2(_width * 0.3f + 8f * (i + 1), _height * 0.5f + 3f * (i + 1)));
+            _input.MoveMouse(new Vector2(8f, 3f));
             _host.StepFrame();
         }
-        _input.ReleaseButton(MouseButton.Left);
+        _input.ReleaseMouse();
         _host.StepFrame();
         Assert.True(Quaternion.Dot(before, examine.examineAnchor.Rotation) < 0.99f, "dragging did not turn the torch");
         _input.Wheel(1f);
