@@ -81,19 +81,7 @@ public class QuizEvaluationSender : Component
     public string apiUrl = "";
 
     /// <summary>The sender, made (and kept across scene loads) on first use or when the last one was destroyed.</summary>
-    public static QuizEvaluationSender Instance
-    {
-        get
-        {
-            if (!s_instance.Value.IsAlive())
-            {
-                var host = new SceneObject(nameof(QuizEvaluationSender));
-                s_instance.Value = host.AddComponent<QuizEvaluationSender>();
-                host.KeepAcrossLoads();
-            }
-            return s_instance.Value!;
-        }
-    }
+    public static QuizEvaluationSender Instance => ReportConventions.SenderOf(s_instance);
 
     /// <inheritdoc />
     protected override void OnCreate()
