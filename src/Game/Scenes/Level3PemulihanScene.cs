@@ -2,7 +2,10 @@ using Engine.Scenes;
 
 namespace Game.Scenes;
 
-/// <summary>"Level3_Pemulihan": the flood knowledge quiz on preparedness, evacuation and recovery, on screens the quiz builds itself.</summary>
+/// <summary>
+/// "Level3_Pemulihan": the flood knowledge quiz on preparedness, evacuation and recovery after a
+/// flood, on the screens the quiz builds itself, with the player's profile loaded for the points.
+/// </summary>
 public static class Level3PemulihanScene
 {
     /// <summary>The scene's name in the build.</summary>
@@ -14,5 +17,12 @@ public static class Level3PemulihanScene
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
     {
+        new SceneObject("UserProfile").AddComponent<UserProfileManager>();
+
+        // No screen references: the quiz builds its own screens, and states show by colour.
+        var quiz = new SceneObject("QuizManager").AddComponent<QuizManager>();
+        quiz.quizData = QuizDataFile.Load(QuizFile, scene.World.Log);
+        quiz.mainMenuSceneName = MainMenuScene.Name;
+        quiz.nextSceneName = "";
     }
 }
