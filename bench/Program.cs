@@ -13,6 +13,7 @@ public static class Program
         ("window-open", "Time from process start to the first frame drawn by a bare window (needs a display).", WindowOpenBenchmark.Run),
         ("navigation", "Frame cost of 50, 200 and 800 agents wandering over a 100 x 100 m town with buildings, headless.", NavigationBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
+        ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
         ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
     };
 

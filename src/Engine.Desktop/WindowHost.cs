@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
 using Raylib_cs;
@@ -15,6 +16,8 @@ namespace Engine.Desktop;
 public sealed class WindowHost : IDisposable
 {
     private readonly World _world;
+    private volatile bool _stopSignalArrived;
+    private bool _windowClosed;
     private readonly WindowHostOptions _options;
     private readonly IInputSource? _inputOverride;
     private readonly List<ModuleEntry> _modules = new();
@@ -87,12 +90,19 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeMessages.RouteInto(_world.Log);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.InitWindow(Math.Max(_options.Width, _options.MinimumWidth), Math.Max(_options.Height, _options.MinimumHeight), _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+        if (_options.MinimumWidth > 0 || _options.MinimumHeight > 0)
+        {
+            Raylib.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
+        }
+        // Without vertical sync (a virtual display has none) only the cap keeps an idle screen cheap.
+        Raylib.SetTargetFPS(Math.Max(0, _options.FrameRateCap));
         // Escape belongs to the game (closing panels), so no key ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)
@@ -116,8 +126,23 @@ public sealed class WindowHost : IDisposable
     public void Run()
     {
         Open();
+        // A stop signal (a session ending, a service manager) ends the loop like the close button,
+        // so the preferences are saved on the way out.
+        using var stopSignal = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            _stopSignalArrived = true;
+        });
         while (StepFrame())
         {
+        }
+        if (_stopSignalArrived)
+        {
+            _world.Log.Info("Quitting: the stop signal (SIGTERM) arrived.");
+        }
+        else if (_windowClosed)
+        {
+            _world.Log.Info("Quitting: the window was closed.");
         }
         Close();
     }
@@ -171,8 +196,13 @@ public sealed class WindowHost : IDisposable
     private bool Frame(bool capture, out Screenshot? screenshot)
     {
         screenshot = null;
-        if (!IsOpen || _closeRequested || _world.QuitRequested || Raylib.WindowShouldClose())
+        if (!IsOpen || _closeRequested || _stopSignalArrived || _world.QuitRequested)
         {
+            return false;
+        }
+        if (Raylib.WindowShouldClose())
+        {
+            _windowClosed = true;
             return false;
         }
         float delta = FrameDelta.Clamp(Raylib.GetFrameTime());

@@ -12,7 +12,16 @@ public sealed class WindowHostOptions
     public int Height { get; init; } = 720;
 
     /// <summary>The window's title.</summary>
-    public string Title { get; init; } = "SiagaBanjir";
+    public string Title { get; init; } = "Siaga Banjir";
+
+    /// <summary>The smallest width the window opens at or can be made, in pixels (0 for none).</summary>
+    public int MinimumWidth { get; init; }
+
+    /// <summary>The smallest height the window opens at or can be made, in pixels (0 for none).</summary>
+    public int MinimumHeight { get; init; }
+
+    /// <summary>The most frames per second the loop runs (0 for no cap: as fast as the display allows).</summary>
+    public int FrameRateCap { get; init; }
 
     /// <summary>True to start in fullscreen (a borderless window covering the monitor).</summary>
     public bool Fullscreen { get; init; }

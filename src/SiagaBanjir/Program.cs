@@ -71,6 +71,10 @@ public static class Program
             Width = settings.WindowWidth,
             Height = settings.WindowHeight,
             Fullscreen = settings.Fullscreen,
+            FrameRateCap = settings.FrameRateCap,
+            // Below this the menu's panels no longer fit beside each other.
+            MinimumWidth = 960,
+            MinimumHeight = 540,
         });
         DesktopModules.AddDefaults(host);
         try

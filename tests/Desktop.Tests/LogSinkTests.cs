@@ -33,9 +33,12 @@ public sealed class LogSinkTests : IDisposable
 
         var bytes = File.ReadAllBytes(path);
         Assert.NotEqual(0xEF, bytes[0]);
+        // Each line: a UTC time, the level, then the text exactly as logged.
+        var lines = File.ReadAllLines(path, Encoding.UTF8);
+        Assert.All(lines, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[", line));
         Assert.Equal(
-            new[] { "<color=#10B981><b>[DEBUG JEMBATAN]</b></color> ✅ 🎉 — 1.5", "[Examine] gagal", "kedua" },
-            File.ReadAllLines(path, Encoding.UTF8));
+            new[] { "[info] <color=#10B981><b>[DEBUG JEMBATAN]</b></color> ✅ 🎉 — 1.5", "[error] [Examine] gagal", "[warning] kedua" },
+            lines.Select(line => line[25..]));
     }
 
     [Fact]

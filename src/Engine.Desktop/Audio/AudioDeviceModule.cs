@@ -26,6 +26,7 @@ public sealed class AudioDeviceModule : IDesktopModule
     /// <inheritdoc />
     public void Start(World world)
     {
+        NativeMessages.QuietSoundLibrary();
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
         if (!_open)

@@ -52,7 +52,7 @@ public sealed class AudioService : IFrameSystem
         {
             return null;
         }
-        var obj = new SceneObject("One-shot audio");
+        var obj = _world.Scenes.ActiveScene.CreateObject("One-shot audio");
         obj.Transform.Position = position;
         var source = obj.AddComponent<AudioSource>();
         source.IsTemporary = true;

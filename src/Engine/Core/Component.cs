@@ -137,6 +137,21 @@ public abstract class Component
     /// <summary>Adds a component to the same object.</summary>
     public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
 
+    /// <summary>
+    /// Makes an object in this component's own world at run time: as the last child of
+    /// <paramref name="parent"/>, or at the root of this object's scene (the active scene when
+    /// this object is in no loaded scene).
+    /// </summary>
+    protected SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        if (parent != null)
+        {
+            return SceneObject.CreateChild(name, parent.Owner);
+        }
+        var scene = Owner.Scene is { IsLoaded: true } own ? own : World.Scenes.ActiveScene;
+        return scene.CreateObject(name);
+    }
+
     /// <inheritdoc />
     public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
 }

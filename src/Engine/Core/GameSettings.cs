@@ -27,4 +27,7 @@ public sealed record GameSettings
 
     /// <summary>True to start fullscreen, false to start in a window.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>The most frames drawn per second (0 for no cap), so an idle screen does not keep every core busy.</summary>
+    public int FrameRateCap { get; init; } = 60;
 }

@@ -3,21 +3,21 @@ using Engine.Input;
 namespace Engine.Core;
 
 /// <summary>
-/// The order of a frame and the rules of the component lifecycle, in one place.
+/// The rules of the component lifecycle, and the frame that <see cref="FrameOrder"/> lists.
 ///
-/// A frame (<see cref="Step"/>):
+/// A frame (<see cref="Step"/>, one step of <see cref="FrameOrder.Steps"/> each):
 /// <list type="number">
 /// <item>The clocks advance by the host's delta; the input snapshot is taken in.</item>
 /// <item>Components created and enabled since the last frame get <c>OnFirstFrame</c>, by run order, then creation order. Components created during this phase get theirs in the same phase.</item>
 /// <item>Pointer routing: interface events, then clicks on colliders (platform systems).</item>
 /// <item><c>OnFrame</c> of every enabled component on an active object; one deactivated or destroyed earlier in the frame is skipped.</item>
 /// <item>Routines resume, in the order they were started; then delayed calls that have come due.</item>
-/// <item>Trigger volumes are tested; enter and exit callbacks (platform systems).</item>
+/// <item>Navigation agents move; then trigger volumes are tested, with their enter and exit callbacks (platform systems).</item>
 /// <item><c>OnAfterFrame</c>.</item>
 /// <item>Interface layout is brought up to date (platform systems).</item>
 /// <item>End of frame: requested and due destructions take effect (<c>OnDisable</c>, then <c>OnDestroy</c>); then a pending scene load swaps scenes, the old scene fully destroyed before the new one's creation callbacks.</item>
+/// <item>The host draws what the world shows, after the step.</item>
 /// </list>
-/// The host draws after the step.
 ///
 /// Lifecycle rules:
 /// <list type="bullet">
@@ -46,21 +46,43 @@ internal sealed class Lifecycle
         _world = world;
     }
 
-    /// <summary>Runs one frame in the documented order.</summary>
+    /// <summary>Runs one frame: every step of <see cref="FrameOrder.Steps"/> up to drawing, which is the host's.</summary>
     internal void Step(float delta, InputSnapshot? input)
     {
-        _world.Clock.Advance(delta);
-        _world.Input.Apply(input ?? _noInput, _world.Clock.FrameCount);
-        _world.RunSystems(FramePhase.Input);
-        RunFirstFrames();
-        _world.RunSystems(FramePhase.Pointer);
-        RunFrame();
-        _world.Routines.StepRoutines();
-        _world.Routines.StepCalls();
-        _world.RunSystems(FramePhase.Physics);
-        RunAfterFrame();
-        _world.RunSystems(FramePhase.Layout);
-        EndOfFrame();
+        var steps = FrameOrder.Steps;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            switch (step)
+            {
+                case FrameStep.Input:
+                    _world.Clock.Advance(delta);
+                    _world.Input.Apply(input ?? _noInput, _world.Clock.FrameCount);
+                    break;
+                case FrameStep.FirstFrame:
+                    RunFirstFrames();
+                    break;
+                case FrameStep.Frame:
+                    RunFrame();
+                    break;
+                case FrameStep.Routines:
+                    _world.Routines.StepRoutines();
+                    break;
+                case FrameStep.DelayedCalls:
+                    _world.Routines.StepCalls();
+                    break;
+                case FrameStep.AfterFrame:
+                    RunAfterFrame();
+                    break;
+                case FrameStep.EndOfFrame:
+                    EndOfFrame();
+                    break;
+            }
+            if (FrameOrder.PhaseOf(step) is FramePhase phase)
+            {
+                _world.RunSystems(phase);
+            }
+        }
     }
 
     internal void RunFirstFrames()

@@ -22,11 +22,11 @@ public sealed class SceneObject
 
     /// <summary>Creates an active object as the last child of <paramref name="parent"/>, keeping its local values.</summary>
     public SceneObject(string name, Transform parent)
-        : this(name, World.Current ?? throw new InvalidOperationException("No current world: scene objects need one."), parent)
+        : this(name, parent.Owner.World ?? World.Current ?? throw new InvalidOperationException("No current world: scene objects need one."), parent)
     {
     }
 
-    private SceneObject(string name, World? world, Transform? parent, bool template = false)
+    private SceneObject(string name, World? world, Transform? parent, bool template = false, Scene? scene = null)
     {
         _name = name;
         Transform = new Transform(this);
@@ -45,7 +45,7 @@ public sealed class SceneObject
         else if (!template && world != null)
         {
             World = world;
-            Scene = world.SceneForNewObjects;
+            Scene = scene ?? world.SceneForNewObjects;
             Scene.AddRoot(this);
         }
         Id = world?.NextObjectId() ?? 0;
@@ -55,6 +55,12 @@ public sealed class SceneObject
     /// <summary>Creates a template: an object outside every scene that copies are made from.</summary>
     public static SceneObject CreateTemplate(string name) =>
         new(name, World.Current ?? throw new InvalidOperationException("No current world: templates need one."), null, template: true);
+
+    /// <summary>Creates a template in a given world (a world that need not be the current one).</summary>
+    public static SceneObject CreateTemplate(string name, World world) => new(name, world, null, template: true);
+
+    /// <summary>Creates an object at the root of a scene, in that scene's world.</summary>
+    internal static SceneObject CreateIn(Scene scene, string name) => new(name, scene.World, null, scene: scene);
 
     /// <summary>Creates a child of a template (or of any object) with local values as given.</summary>
     public static SceneObject CreateChild(string name, SceneObject parent) => new(name, parent.World, parent.Transform);

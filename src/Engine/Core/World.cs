@@ -130,16 +130,20 @@ public sealed class World : IDisposable
         return service;
     }
 
-    /// <summary>Adds a system that runs at the frame's fixed phases, in the order added.</summary>
+    /// <summary>Adds a system that runs at the frame's fixed phases, in the order <see cref="FrameOrder.Systems"/> gives.</summary>
     public void AddSystem(IFrameSystem system)
     {
         if (!_systems.Contains(system))
         {
-            // Insert after every system of a lower or equal order, so ties keep the order added.
-            int index = _systems.FindLastIndex(s => s.SystemOrder <= system.SystemOrder) + 1;
+            // Insert after every system that sorts before or with it, so ties keep the order added.
+            int rank = FrameOrder.RankOf(system);
+            int index = _systems.FindLastIndex(s => FrameOrder.RankOf(s) <= rank) + 1;
             _systems.Insert(index, system);
         }
     }
+
+    /// <summary>The systems in the order they run within a phase.</summary>
+    internal IReadOnlyList<IFrameSystem> Systems => _systems;
 
     internal void RunSystems(FramePhase phase)
     {
@@ -216,9 +220,7 @@ public sealed class World : IDisposable
 
     internal void SetSlot<T>(WorldSlot<T> slot, T value) => _slots[slot] = value;
 
-    internal Scene? SceneForNewObjectsOverride { get; set; }
-
-    internal Scene SceneForNewObjects => SceneForNewObjectsOverride ?? Scenes.ActiveScene;
+    internal Scene SceneForNewObjects => Scenes.ActiveScene;
 
     internal void KeepAcrossLoads(SceneObject root) => Scenes.Keep(root);
 

@@ -24,6 +24,10 @@ public sealed class ConsoleLogSink : ILogSink
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
+        if (entry.Level == LogLevel.Detail)
+        {
+            return;
+        }
         try
         {
             var writer = entry.Level == LogLevel.Info ? _output : _errors;
@@ -41,6 +45,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         LogLevel.Warning => "[warning] ",
         LogLevel.Error => "[error] ",
+        LogLevel.Detail => "[detail] ",
         _ => "[info] ",
     };
 

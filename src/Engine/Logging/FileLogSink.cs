@@ -59,6 +59,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             try
             {
+                // Each line says when it was written and how serious it is, for reading a log afterwards.
+                _writer.Write(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", System.Globalization.CultureInfo.InvariantCulture));
+                _writer.Write(ConsoleLogSink.Prefix(entry.Level));
                 _writer.WriteLine(entry.Text);
                 _writer.Flush();
             }

@@ -20,6 +20,9 @@ public sealed class Log
     /// <summary>Writes an information line.</summary>
     public void Info(string text, object? context = null) => Write(LogLevel.Info, text, context);
 
+    /// <summary>Writes a line of background detail, kept in the log file but off the console.</summary>
+    public void Detail(string text, object? context = null) => Write(LogLevel.Detail, text, context);
+
     /// <summary>Writes a warning line.</summary>
     public void Warning(string text, object? context = null) => Write(LogLevel.Warning, text, context);
 

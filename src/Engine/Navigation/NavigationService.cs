@@ -31,9 +31,6 @@ public sealed class NavigationService : IFrameSystem
         _sources.Add(new ColliderGeometry(world));
     }
 
-    /// <summary>Agents move before trigger volumes are tested, so a trigger sees where they went this frame.</summary>
-    public int SystemOrder => -50;
-
     /// <summary>The navigation of a world, made on first use.</summary>
     public static NavigationService Of(World world) => world.GetOrAddService(w => new NavigationService(w));
 

@@ -56,7 +56,7 @@ public sealed class CameraRigDriver : Component
             Rig = parent;
             return;
         }
-        var rig = new SceneObject(RigName);
+        var rig = CreateObject(RigName);
         var oldParent = Transform.Parent;
         if (oldParent != null)
         {

@@ -34,19 +34,14 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Creates an object at the root of this scene (used by scene builders).</summary>
-    public SceneObject CreateObject(string name)
-    {
-        var previous = World.SceneForNewObjectsOverride;
-        World.SceneForNewObjectsOverride = this;
-        try
-        {
-            return new SceneObject(name);
-        }
-        finally
-        {
-            World.SceneForNewObjectsOverride = previous;
-        }
-    }
+    public SceneObject CreateObject(string name) => SceneObject.CreateIn(this, name);
+
+    /// <summary>Creates an object as the last child of <paramref name="parent"/> (which decides its scene).</summary>
+    public SceneObject CreateObject(string name, Transform? parent) =>
+        parent == null ? CreateObject(name) : SceneObject.CreateChild(name, parent.Owner);
+
+    /// <summary>Creates a template in this scene's world: an object outside every scene that copies are made from.</summary>
+    public SceneObject CreateTemplate(string name) => SceneObject.CreateTemplate(name, World);
 
     internal void AddRoot(SceneObject obj)
     {

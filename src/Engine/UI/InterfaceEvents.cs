@@ -51,9 +51,6 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         return events;
     }
 
-    /// <summary>Interface events come first in the pointer phase, so clicks on colliders can ask whether the pointer was over the interface.</summary>
-    public int SystemOrder => -100;
-
     /// <summary>The fonts every text label is laid out with.</summary>
     public FontSet Fonts { get; set; }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Engine.Authoring;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Content;
-using static Game.Scenes.ScreenParts;
 
 namespace Game.Scenes;
 
@@ -15,46 +15,55 @@ public static class BootScene
     /// <summary>The scene's name in the build.</summary>
     public const string Name = "Boot";
 
+    /// <summary>What the loading screen area made: its canvas and the controller that runs it.</summary>
+    public sealed record LoadingScreen(Canvas Canvas, LoadingScreenController Controller);
+
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
     {
-        var audio = new SceneObject("AudioManager").AddComponent<AudioManager>();
+        Audio(scene);
+        scene.CreateObject("Profile").AddComponent<UserProfileManager>();
+        Loading(scene);
+    }
+
+    /// <summary>The sound service, with the menu music and the click sound.</summary>
+    public static AudioManager Audio(Scene scene)
+    {
+        var audio = scene.CreateObject("AudioManager").AddComponent<AudioManager>();
         audio.defaultBGMClip = Sounds.Shared.MenuMusic;
         audio.buttonClickSFX = Sounds.Shared.ButtonClick;
+        return audio;
+    }
 
-        new SceneObject("Profile").AddComponent<UserProfileManager>();
-
-        var canvas = Canvas("LoadingCanvas");
+    /// <summary>The loading screen: title, progress bar with percentage and status, and the tap button.</summary>
+    public static LoadingScreen Loading(Scene scene)
+    {
+        var canvas = scene.Canvas("LoadingCanvas");
         var screen = canvas.Owner.AddComponent<GroupAlpha>();
-        Backdrop(canvas);
-        Title(canvas, Middle, new Vector2(0f, 150f), 120f);
-        Label("Subtitle", canvas, "Pelatihan Kesiapsiagaan Menghadapi Banjir", 36f, ShellLook.MutedText, TextAlignment.Center,
-            Middle, Middle, new Vector2(0f, 50f), new Vector2(1200f, 50f));
+        ScreenParts.Backdrop(canvas);
+        ScreenParts.Title(canvas, Anchors.Middle, new Vector2(0f, 150f), 120f);
+        canvas.Label("Subtitle", Place.Middle(0f, 50f, 1200f, 50f), "Pelatihan Kesiapsiagaan Menghadapi Banjir",
+            new TextStyle(36f, GameLook.MutedText, TextAlignment.Center));
 
-        var progress = Centred("LoadingProgress", canvas, new Vector2(0f, -170f), new Vector2(960f, 140f));
+        var progress = canvas.Rect("LoadingProgress", Place.Middle(0f, -170f, 960f, 140f));
         var progressGroup = progress.Owner.AddComponent<GroupAlpha>();
-        var bar = Element("ProgressBar", progress, new Vector2(0.5f, 0.5f), Middle, Vector2.Zero, new Vector2(960f, 28f));
-        Edge(Paint(bar, ShellLook.Inset, catchesPointer: false));
-        var slider = bar.Owner.AddComponent<Slider>();
-        var fillArea = Fill("Fill Area", bar, 4f);
-        var fill = Fill("Fill", fillArea);
-        Paint(fill, ShellLook.Accent, catchesPointer: false);
-        slider.FillRect = fill;
-        var percentage = Label("Percentage", progress, "0%", 30f, ShellLook.Highlight, TextAlignment.Right,
-            new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(200f, 44f), bold: true);
-        var status = Label("Status", progress, "Loading...", 28f, ShellLook.Text, TextAlignment.Center,
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(960f, 44f));
+        var bar = progress.Slider("ProgressBar", Place.Middle(0f, 0f, 960f, 28f),
+            new SliderStyle(GameLook.InsetPanel with { CatchesPointer = false }, GameLook.Accent));
+        var percentage = progress.Label("Percentage", Place.At(Anchors.TopRight, 0f, 0f, 200f, 44f), "0%",
+            new TextStyle(30f, GameLook.Highlight, TextAlignment.Right, Bold: true));
+        var status = progress.Label("Status", Place.At(Anchors.Bottom, 0f, 0f, 960f, 44f), "Loading...",
+            new TextStyle(28f, GameLook.Text, TextAlignment.Center));
 
-        var tap = Button("TapToStartButton", canvas, "KETUK UNTUK MULAI", ShellLook.Accent,
-            Middle, Middle, new Vector2(0f, -190f), new Vector2(600f, 100f), 36f);
+        var tap = canvas.Button("TapToStartButton", Place.Middle(0f, -190f, 600f, 100f), "KETUK UNTUK MULAI", GameLook.MainButton.WithCaptionSize(36f));
 
-        var controller = new SceneObject("LoadingScreen").AddComponent<LoadingScreenController>();
+        var controller = scene.CreateObject("LoadingScreen").AddComponent<LoadingScreenController>();
         controller.targetSceneName = MainMenuScene.Name;
         controller.mainCanvasGroup = screen;
         controller.loadingProgressGroup = progressGroup;
-        controller.progressBar = slider;
+        controller.progressBar = bar;
         controller.progressPercentageText = percentage;
         controller.loadingStatusText = status;
         controller.tapToStartButton = tap;
+        return new LoadingScreen(canvas, controller);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Engine.Authoring;
 using Engine.Scenes;
 using Engine.UI;
-using static Game.Scenes.ScreenParts;
 
 namespace Game.Scenes;
 
@@ -17,143 +17,109 @@ public static class MainMenuScene
     /// <summary>The other name the game's code uses for the same menu.</summary>
     public const string OtherName = "2-MainMenu";
 
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
+    /// <summary>What the whole menu is made of, area by area.</summary>
+    public sealed record Menu(Canvas Canvas, UserProfileManager Profile, LevelControllerUI Levels, Popups Popups, Button AboutButton, Button QuitButton);
+
+    /// <summary>What the popups area made: the about and the quit popup.</summary>
+    public sealed record Popups(PopupAnimator About, PopupAnimator Quit, Button Close, Button Cancel, Button ConfirmQuit);
 
     /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Create(scene);
+
+    /// <summary>Builds the menu and returns its areas.</summary>
+    public static Menu Create(Scene scene)
     {
-        var canvas = Canvas("MenuCanvas");
-        Backdrop(canvas);
-        var title = Label("Title", canvas, "SIAGA <color=#FFC738>BANJIR</color>", 80f, ShellLook.Text, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(70f, -50f), new Vector2(900f, 100f), bold: true);
-        title.RichText = true;
-        Label("Subtitle", canvas, "Pilih fase latihan kesiapsiagaan banjir", 30f, ShellLook.MutedText, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(74f, -150f), new Vector2(900f, 44f));
+        var canvas = scene.Canvas("MenuCanvas");
+        ScreenParts.Backdrop(canvas);
+        canvas.Label("Title", Place.At(Anchors.TopLeft, 70f, -50f, 900f, 100f), "SIAGA <color=#FFC738>BANJIR</color>",
+            new TextStyle(80f, GameLook.Text, TextAlignment.Left, Bold: true));
+        canvas.Label("Subtitle", Place.At(Anchors.TopLeft, 74f, -150f, 900f, 44f), "Pilih fase latihan kesiapsiagaan banjir",
+            new TextStyle(30f, GameLook.MutedText, TextAlignment.Left));
 
-        BuildProfileCard(canvas);
-        BuildLevelSelect(canvas);
-        var popups = Canvas("PopupCanvas", 10);
-        var about = BuildAboutPopup(popups);
-        var quit = BuildQuitPopup(popups);
+        var profile = ProfileCard(canvas);
+        var levels = LevelSelect(scene, canvas);
+        var popups = PopupArea(scene);
 
-        var aboutButton = Button("AboutButton", canvas, "TENTANG", ShellLook.Quiet,
-            BottomLeft, BottomLeft, new Vector2(70f, 40f), new Vector2(280f, 84f));
-        aboutButton.Click.AddAuthoredListener(about, nameof(PopupAnimator.Open));
-        var quitButton = Button("QuitButton", canvas, "KELUAR", ShellLook.Danger,
-            BottomLeft, BottomLeft, new Vector2(370f, 40f), new Vector2(280f, 84f));
-        quitButton.Click.AddAuthoredListener(quit, nameof(PopupAnimator.Open));
+        var aboutButton = canvas.Button("AboutButton", Place.At(Anchors.BottomLeft, 70f, 40f, 280f, 84f), "TENTANG", GameLook.QuietButton);
+        aboutButton.Click.AddAuthoredListener(popups.About, nameof(PopupAnimator.Open));
+        var quitButton = canvas.Button("QuitButton", Place.At(Anchors.BottomLeft, 370f, 40f, 280f, 84f), "KELUAR", GameLook.DangerButton);
+        quitButton.Click.AddAuthoredListener(popups.Quit, nameof(PopupAnimator.Open));
+        return new Menu(canvas, profile, levels, popups, aboutButton, quitButton);
     }
 
-    private static void BuildProfileCard(Canvas canvas)
+    /// <summary>The profile card: name, ID, points and the button that leads to the name entry.</summary>
+    public static UserProfileManager ProfileCard(Canvas canvas)
     {
-        var card = Card("ProfileCard", canvas, TopRight, TopRight, new Vector2(-60f, -40f), new Vector2(700f, 210f));
-        var name = Label("NameText", card, "", 36f, ShellLook.Text, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(32f, -26f), new Vector2(440f, 50f), bold: true);
-        name.WordWrap = false;
-        name.Overflow = TextOverflow.Truncate;
-        name.RichText = false;
-        var id = Label("IdText", card, "", ShellLook.CaptionSize, ShellLook.MutedText, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(32f, -84f), new Vector2(440f, 36f));
-        var points = Label("PointsText", card, "", 34f, ShellLook.Highlight, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(32f, -134f), new Vector2(440f, 50f), bold: true);
-        var edit = Button("EditButton", card, "UBAH NAMA", ShellLook.Quiet,
-            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(190f, 72f), 24f);
-
+        var card = canvas.Panel("ProfileCard", Place.At(Anchors.TopRight, -60f, -40f, 700f, 210f), GameLook.CardPanel);
         var profile = card.Owner.AddComponent<UserProfileManager>();
-        profile.displayNameText = name;
-        profile.displayIdText = id;
-        profile.displayPointsText = points;
-        profile.editButton = edit;
+        profile.displayNameText = card.Label("NameText", Place.At(Anchors.TopLeft, 32f, -26f, 440f, 50f), "", GameLook.SingleLine(36f, GameLook.Text, bold: true));
+        profile.displayIdText = card.Label("IdText", Place.At(Anchors.TopLeft, 32f, -84f, 440f, 36f), "", GameLook.Caption with { Alignment = TextAlignment.Left });
+        profile.displayPointsText = card.Label("PointsText", Place.At(Anchors.TopLeft, 32f, -134f, 440f, 50f), "",
+            new TextStyle(34f, GameLook.Highlight, TextAlignment.Left, Bold: true));
+        profile.editButton = card.Button("EditButton", Place.At(Anchors.Right, -28f, 0f, 190f, 72f), "UBAH NAMA", GameLook.QuietButton.WithCaptionSize(24f));
+        return profile;
     }
 
-    private static void BuildLevelSelect(Canvas canvas)
+    /// <summary>The level select: three tabs, the detail pane with its preview, texts and one Play button per level.</summary>
+    public static LevelControllerUI LevelSelect(Scene scene, Canvas canvas)
     {
-        var menu = new SceneObject("LevelMenu").AddComponent<LevelControllerUI>();
+        var menu = scene.CreateObject("LevelMenu").AddComponent<LevelControllerUI>();
+        var tabCaption = new TextStyle(32f, GameLook.Text, TextAlignment.Center, Bold: true);
         for (int i = 0; i < 3; i++)
         {
-            var tab = Element("Tab" + (i + 1), canvas, TopLeft, TopLeft, new Vector2(70f + i * 320f, -260f), new Vector2(300f, 84f));
-            var background = Paint(Fill("Background", tab), ShellLook.Card);
-            Edge(background);
+            var tab = canvas.Rect("Tab" + (i + 1), Place.At(Anchors.TopLeft, 70f + i * 320f, -260f, 300f, 84f));
+            var background = tab.Rect("Background", Place.Fill()).Paint(GameLook.CardPanel);
             var button = tab.Owner.AddComponent<Button>();
             button.TargetGraphic = background;
-            var tabCaption = Label("Caption", tab, "Level " + (i + 1), 32f, ShellLook.Text, TextAlignment.Center,
-                Middle, Middle, Vector2.Zero, new Vector2(280f, 60f), bold: true);
-            var icon = Paint(Element("Icon", tab, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(48f, 48f)),
-                Color.White, catchesPointer: false);
-            menu.levelTabs.Add(new LevelControllerUI.TabReferences { tabButton = button, tabTextComponent = tabCaption, tabIconComponent = icon });
+            var caption = tab.Label("Caption", Place.Middle(0f, 0f, 280f, 60f), "Level " + (i + 1), tabCaption);
+            var icon = tab.Box("Icon", Place.At(Anchors.Left, 16f, 0f, 48f, 48f), Color.White);
+            menu.levelTabs.Add(new LevelControllerUI.TabReferences { tabButton = button, tabTextComponent = caption, tabIconComponent = icon });
         }
 
-        var pane = Card("DetailPane", canvas, TopLeft, TopLeft, new Vector2(70f, -370f), new Vector2(1780f, 540f));
-        var frame = Element("PreviewFrame", pane, TopLeft, TopLeft, new Vector2(36f, -36f), new Vector2(640f, 468f));
-        Paint(frame, ShellLook.Inset, catchesPointer: false);
-        Paint(Element("PreviewWater", frame, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(640f, 150f)),
-            ShellLook.Water, catchesPointer: false);
-        Paint(Element("PreviewWaterNear", frame, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(640f, 70f)),
-            ShellLook.WaterDeep, catchesPointer: false);
-        var preview = Paint(Fill("PreviewImage", frame), Color.White, catchesPointer: false);
-        var caption = Label("PreviewCaption", frame, "", ShellLook.BodySize, ShellLook.Text, TextAlignment.Center,
-            Middle, Middle, new Vector2(0f, 60f), new Vector2(560f, 160f), bold: true);
+        var pane = canvas.Panel("DetailPane", Place.At(Anchors.TopLeft, 70f, -370f, 1780f, 540f), GameLook.CardPanel);
+        var frame = pane.Rect("PreviewFrame", Place.At(Anchors.TopLeft, 36f, -36f, 640f, 468f));
+        frame.Paint(new PanelStyle(GameLook.Inset, CatchesPointer: false));
+        frame.Box("PreviewWater", Place.At(Anchors.Bottom, 0f, 0f, 640f, 150f), GameLook.Water);
+        frame.Box("PreviewWaterNear", Place.At(Anchors.Bottom, 0f, 0f, 640f, 70f), GameLook.WaterDeep);
+        menu.detailPreviewImage = frame.Box("PreviewImage", Place.Fill(), Color.White);
+        menu.detailImageTitleText = frame.Label("PreviewCaption", Place.Middle(0f, 60f, 560f, 160f), "",
+            new TextStyle(GameLook.BodySize, GameLook.Text, TextAlignment.Center, Bold: true));
 
-        var phase = Label("PhaseText", pane, "", 30f, ShellLook.Highlight, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(720f, -44f), new Vector2(1020f, 44f), bold: true);
-        var levelTitle = Label("LevelTitle", pane, "", 56f, ShellLook.Text, TextAlignment.Left,
-            TopLeft, TopLeft, new Vector2(720f, -96f), new Vector2(1020f, 76f), bold: true);
-        var description = Label("Description", pane, "", 30f, ShellLook.MutedText, TextAlignment.TopLeft,
-            TopLeft, TopLeft, new Vector2(720f, -196f), new Vector2(1020f, 200f));
-
-        menu.detailPreviewImage = preview;
-        menu.detailImageTitleText = caption;
-        menu.detailPhaseText = phase;
-        menu.detailTitleText = levelTitle;
-        menu.detailDescriptionText = description;
+        menu.detailPhaseText = pane.Label("PhaseText", Place.At(Anchors.TopLeft, 720f, -44f, 1020f, 44f), "",
+            new TextStyle(30f, GameLook.Highlight, TextAlignment.Left, Bold: true));
+        menu.detailTitleText = pane.Label("LevelTitle", Place.At(Anchors.TopLeft, 720f, -96f, 1020f, 76f), "",
+            new TextStyle(56f, GameLook.Text, TextAlignment.Left, Bold: true));
+        menu.detailDescriptionText = pane.Label("Description", Place.At(Anchors.TopLeft, 720f, -196f, 1020f, 200f), "",
+            new TextStyle(30f, GameLook.MutedText));
         for (int i = 0; i < 3; i++)
         {
-            menu.nextPlayButtons.Add(Button("PlayButton" + (i + 1), pane, "MAINKAN", ShellLook.Accent,
-                BottomRight, BottomRight, new Vector2(-40f, 36f), new Vector2(380f, 96f), 36f));
+            menu.nextPlayButtons.Add(pane.Button("PlayButton" + (i + 1), Place.At(Anchors.BottomRight, -40f, 36f, 380f, 96f), "MAINKAN",
+                GameLook.MainButton.WithCaptionSize(36f)));
         }
+        return menu;
     }
 
-    private static PopupAnimator BuildAboutPopup(Canvas popups)
+    /// <summary>The about and quit popups on their own canvas above the menu.</summary>
+    public static Popups PopupArea(Scene scene)
     {
-        var (popup, card) = Popup("AboutPopup", popups, new Vector2(1040f, 600f));
-        Label("Heading", card, "Tentang Siaga Banjir", ShellLook.HeadingSize, ShellLook.Text, TextAlignment.Center,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(940f, 70f), bold: true);
-        Label("Body", card,
+        var popups = scene.Canvas("PopupCanvas", 10);
+
+        var (about, aboutCard) = ScreenParts.AnimatedPopup(popups, "AboutPopup", new Vector2(1040f, 600f));
+        aboutCard.Label("Heading", Place.At(Anchors.Top, 0f, -44f, 940f, 70f), "Tentang Siaga Banjir", GameLook.Heading);
+        aboutCard.Label("Body", Place.At(Anchors.Top, 0f, -140f, 920f, 300f),
             "Siaga Banjir melatihmu menghadapi banjir dalam tiga fase: mitigasi sebelum banjir datang, evakuasi saat air naik, dan pemulihan sesudahnya.\n\nSetiap tugas yang kamu selesaikan menambah poin di kartu profilmu.",
-            ShellLook.BodySize, ShellLook.MutedText, TextAlignment.TopLeft,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(920f, 300f));
-        var close = Button("CloseButton", card, "TUTUP", ShellLook.Quiet,
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 84f));
-        close.Click.AddAuthoredListener(popup, nameof(PopupAnimator.Close));
-        return popup;
-    }
+            GameLook.Body);
+        var close = aboutCard.Button("CloseButton", Place.At(Anchors.Bottom, 0f, 40f, 300f, 84f), "TUTUP", GameLook.QuietButton);
+        close.Click.AddAuthoredListener(about, nameof(PopupAnimator.Close));
 
-    private static PopupAnimator BuildQuitPopup(Canvas popups)
-    {
-        var (popup, card) = Popup("QuitPopup", popups, new Vector2(860f, 420f));
-        Label("Heading", card, "Keluar dari permainan?", ShellLook.HeadingSize, ShellLook.Text, TextAlignment.Center,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(780f, 70f), bold: true);
-        Label("Body", card, "Nama dan poinmu sudah tersimpan.", ShellLook.BodySize, ShellLook.MutedText, TextAlignment.Center,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(780f, 44f));
-        var cancel = Button("CancelButton", card, "BATAL", ShellLook.Quiet,
-            new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 44f), new Vector2(300f, 84f));
-        cancel.Click.AddAuthoredListener(popup, nameof(PopupAnimator.Close));
-        var confirm = Button("ConfirmQuitButton", card, "KELUAR", ShellLook.Danger,
-            new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(16f, 44f), new Vector2(300f, 84f));
+        var (quit, quitCard) = ScreenParts.AnimatedPopup(popups, "QuitPopup", new Vector2(860f, 420f));
+        quitCard.Label("Heading", Place.At(Anchors.Top, 0f, -44f, 780f, 70f), "Keluar dari permainan?", GameLook.Heading);
+        quitCard.Label("Body", Place.At(Anchors.Top, 0f, -140f, 780f, 44f), "Nama dan poinmu sudah tersimpan.",
+            GameLook.Body with { Alignment = TextAlignment.Center });
+        var cancel = quitCard.Button("CancelButton", Place.At(Anchors.Bottom, -16f, 44f, 300f, 84f).Pivoted(Anchors.BottomRight), "BATAL", GameLook.QuietButton);
+        cancel.Click.AddAuthoredListener(quit, nameof(PopupAnimator.Close));
+        var confirm = quitCard.Button("ConfirmQuitButton", Place.At(Anchors.Bottom, 16f, 44f, 300f, 84f).Pivoted(Anchors.BottomLeft), "KELUAR", GameLook.DangerButton);
         confirm.Owner.AddComponent<QuitGame>().button = confirm;
-        return popup;
-    }
-
-    // A full-screen popup: a dimmed backdrop that takes the clicks around a centred card.
-    private static (PopupAnimator Popup, UiRect Card) Popup(string name, Canvas popups, Vector2 size)
-    {
-        var root = Fill(name, popups);
-        Paint(Fill("Dim", root), ShellLook.Dim);
-        var card = Card("Card", root, Middle, Middle, Vector2.Zero, size);
-        var popup = root.Owner.AddComponent<PopupAnimator>();
-        return (popup, card);
+        return new Popups(about, quit, close, cancel, confirm);
     }
 }

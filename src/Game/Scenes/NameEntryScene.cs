@@ -1,7 +1,7 @@
 using System.Numerics;
+using Engine.Authoring;
 using Engine.Scenes;
 using Engine.UI;
-using static Game.Scenes.ScreenParts;
 
 namespace Game.Scenes;
 
@@ -14,40 +14,38 @@ public static class NameEntryScene
     /// <summary>The most characters a name may have.</summary>
     public const int NameLimit = 30;
 
+    /// <summary>What the name card area made: the field, the save button and the profile component that joins them.</summary>
+    public sealed record NameCard(TextInputField Field, Button Save, UserProfileManager Profile);
+
     /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Card(scene);
+
+    /// <summary>The screen with its card: heading, hint, the name field with its limit, and the save button.</summary>
+    public static NameCard Card(Scene scene)
     {
-        var canvas = Canvas("NameCanvas");
-        Backdrop(canvas);
-        Title(canvas, new Vector2(0.5f, 1f), new Vector2(0f, -130f), 80f);
+        var canvas = scene.Canvas("NameCanvas");
+        ScreenParts.Backdrop(canvas);
+        ScreenParts.Title(canvas, Anchors.Top, new Vector2(0f, -130f), 80f);
 
-        var card = Card("NameCard", canvas, Middle, Middle, new Vector2(0f, -40f), new Vector2(960f, 540f));
-        Label("Heading", card, "Siapa Namamu?", ShellLook.HeadingSize, ShellLook.Text, TextAlignment.Center,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(860f, 70f), bold: true);
-        Label("Hint", card, "Nama ini tampil di kartu profil dan di laporan latihanmu.", ShellLook.BodySize, ShellLook.MutedText,
-            TextAlignment.Center, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(860f, 44f));
+        var card = canvas.Panel("NameCard", Place.Middle(0f, -40f, 960f, 540f), GameLook.CardPanel);
+        card.Label("Heading", Place.At(Anchors.Top, 0f, -50f, 860f, 70f), "Siapa Namamu?", GameLook.Heading);
+        card.Label("Hint", Place.At(Anchors.Top, 0f, -130f, 860f, 44f), "Nama ini tampil di kartu profil dan di laporan latihanmu.",
+            GameLook.Body with { Alignment = TextAlignment.Center });
 
-        var fieldRect = Centred("NameInput", card, new Vector2(0f, -10f), new Vector2(780f, 96f));
-        Edge(Paint(fieldRect, ShellLook.Inset));
+        var fieldRect = card.Panel("NameInput", Place.Middle(0f, -10f, 780f, 96f), GameLook.InsetPanel);
         var field = fieldRect.Owner.AddComponent<TextInputField>();
-        var text = Label("TypedName", fieldRect, "", 36f, ShellLook.Text, TextAlignment.Left,
-            Middle, Middle, Vector2.Zero, new Vector2(730f, 60f));
-        text.WordWrap = false;
-        text.Overflow = TextOverflow.Truncate;
-        text.RichText = false;
-        var placeholder = Label("Placeholder", fieldRect, "Ketik namamu di sini...", 36f, ShellLook.MutedText, TextAlignment.Left,
-            Middle, Middle, Vector2.Zero, new Vector2(730f, 60f));
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
+        field.TextComponent = fieldRect.Label("TypedName", Place.Middle(0f, 0f, 730f, 60f), "", GameLook.SingleLine(36f, GameLook.Text));
+        field.Placeholder = fieldRect.Label("Placeholder", Place.Middle(0f, 0f, 730f, 60f), "Ketik namamu di sini...",
+            new TextStyle(36f, GameLook.MutedText, TextAlignment.Left));
         field.CharacterLimit = NameLimit;
-        Label("Limit", card, $"Maksimal {NameLimit} karakter", ShellLook.CaptionSize, ShellLook.MutedText, TextAlignment.Right,
-            Middle, new Vector2(1f, 1f), new Vector2(390f, -62f), new Vector2(400f, 36f));
+        card.Label("Limit", Place.Middle(390f, -62f, 400f, 36f).Pivoted(Anchors.TopRight), $"Maksimal {NameLimit} karakter",
+            GameLook.Caption with { Alignment = TextAlignment.Right });
 
-        var save = Button("SaveButton", card, "SIMPAN", ShellLook.Accent,
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 96f), 34f);
+        var save = card.Button("SaveButton", Place.At(Anchors.Bottom, 0f, 50f, 380f, 96f), "SIMPAN", GameLook.MainButton.WithCaptionSize(34f));
 
-        var profile = new SceneObject("Profile").AddComponent<UserProfileManager>();
+        var profile = scene.CreateObject("Profile").AddComponent<UserProfileManager>();
         profile.nameInputField = field;
         profile.saveButton = save;
+        return new NameCard(field, save, profile);
     }
 }

@@ -114,22 +114,22 @@ public sealed class ShellWindowTests : IDisposable
         var loading = () => _test.World.FindFirst<LoadingScreenController>();
         RunUntil(() => loading() != null && loading()!.virtualProgress > 0.3f, "the loading bar never moved");
         var boot = Shot("1-boot-loading");
-        AssertNear(ShellLook.Background, ColorIn(boot, "LoadingCanvas", 0.02f, 0.9f), "boot background");
-        AssertNear(ShellLook.Accent, ColorIn(boot, "Fill", 0.05f, 0.5f), "loading bar fill");
+        AssertNear(GameLook.Background, ColorIn(boot, "LoadingCanvas", 0.02f, 0.9f), "boot background");
+        AssertNear(GameLook.Accent, ColorIn(boot, "Fill", 0.05f, 0.5f), "loading bar fill");
         Assert.True(BrightPixels(boot, RectOf("Title").ScreenRect, _height) > 200, "no title text");
 
         RunUntil(() => loading()?.isLoadedFully == true, "the tap button was never offered");
         RunSeconds(0.6f);
         var tap = Shot("2-boot-tap");
-        Assert.True(ColorIn(tap, "TapToStartButton", 0.1f, 0.5f).B > ShellLook.Background.B + 0.1f, "tap button not drawn");
+        Assert.True(ColorIn(tap, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "tap button not drawn");
 
         Click("TapToStartButton");
         RunUntil(() => _test.World.Scenes.ActiveSceneName == "MainMenu", "the menu never came");
         RunSeconds(0.2f);
         var menu = Shot("3-menu-guest");
         Assert.Equal("Guest Player", _test.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
-        AssertNear(ShellLook.Card, ColorIn(menu, "ProfileCard", 0.97f, 0.9f), "profile card");
-        AssertNear(ShellLook.Accent, ColorIn(menu, "PlayButton1", 0.05f, 0.1f), "play button");
+        AssertNear(GameLook.Card, ColorIn(menu, "ProfileCard", 0.97f, 0.9f), "profile card");
+        AssertNear(GameLook.Accent, ColorIn(menu, "PlayButton1", 0.05f, 0.1f), "play button");
 
         Click("EditButton");
         RunUntil(() => _test.World.Scenes.ActiveSceneName == "1-Nama" && Idle, "the name entry never came");
@@ -138,8 +138,8 @@ public sealed class ShellWindowTests : IDisposable
         _host!.StepFrame();
         _host.StepFrame();
         var entry = Shot("4-name-entry");
-        AssertNear(ShellLook.Inset, ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
-        AssertNear(ShellLook.Accent, ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
+        AssertNear(GameLook.Inset, ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
+        AssertNear(GameLook.Accent, ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
         Assert.True(BrightPixels(entry, RectOf("TypedName").ScreenRect, _height) > 100, "typed name not drawn");
 
         Click("SaveButton");
@@ -154,7 +154,7 @@ public sealed class ShellWindowTests : IDisposable
             _host.StepFrame();
             var shot = Shot("6-menu-" + tab.ToLowerInvariant());
             int number = tab[^1] - '0';
-            AssertNear(ShellLook.Accent, ColorIn(shot, "PlayButton" + number, 0.05f, 0.1f), "play button of " + tab);
+            AssertNear(GameLook.Accent, ColorIn(shot, "PlayButton" + number, 0.05f, 0.1f), "play button of " + tab);
             Assert.True(BrightPixels(shot, RectOf(tab).ScreenRect, _height) > BrightPixels(shot, RectOf(number == 1 ? "Tab2" : "Tab1").ScreenRect, _height),
                 $"{tab} caption is not the brightest");
         }
@@ -162,7 +162,7 @@ public sealed class ShellWindowTests : IDisposable
         Click("AboutButton");
         RunSeconds(0.4f);
         var about = Shot("7-menu-about");
-        AssertNear(ShellLook.Card, ColorIn(about, "AboutPopup", 0.5f, 0.75f), "about card");
+        AssertNear(GameLook.Card, ColorIn(about, "AboutPopup", 0.5f, 0.75f), "about card");
         Click("CloseButton");
         RunSeconds(0.4f);
         Assert.Null(_test.World.FindObject("AboutPopup"));

@@ -1,36 +1,41 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
 using Engine.Testing;
+using Engine.UI;
 
 namespace Engine.Tests.Core;
 
 public class FrameSystemTests : IDisposable
 {
     private readonly TestWorld _t = new();
-    private readonly List<string> _calls = new();
 
     public void Dispose() => _t.Dispose();
 
-    private sealed class Probe(string name, int order, List<string> calls) : IFrameSystem
+    private sealed class Probe : IFrameSystem
     {
-        public int SystemOrder => order;
-
         public void Run(FramePhase phase)
         {
-            if (phase == FramePhase.Pointer)
-            {
-                calls.Add(name);
-            }
         }
     }
 
     [Fact]
-    public void Systems_RunByOrder_ThenInTheOrderAdded()
+    public void Systems_RunInTheListedOrder_WhateverOrderTheyWereAdded_UnlistedOnesLastInTheOrderAdded()
     {
-        _t.World.AddSystem(new Probe("physics", 0, _calls));
-        _t.World.AddSystem(new Probe("late", 10, _calls));
-        _t.World.AddSystem(new Probe("interface", -100, _calls));
-        _t.World.AddSystem(new Probe("physics2", 0, _calls));
-        _t.Step();
-        Assert.Equal(new[] { "interface", "physics", "physics2", "late" }, _calls);
+        var world = _t.World;
+        var first = new Probe();
+        var second = new Probe();
+        var physics = new PhysicsWorld(world);
+        var navigation = new NavigationService(world);
+        var events = new InterfaceEvents(world);
+        var audio = new AudioService(world);
+
+        foreach (var system in new IFrameSystem[] { first, physics, navigation, second, events, audio, physics })
+        {
+            world.AddSystem(system);
+        }
+
+        Assert.Equal(new IFrameSystem[] { audio, events, navigation, physics, first, second }, world.Systems);
     }
 }

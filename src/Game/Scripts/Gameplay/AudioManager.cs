@@ -183,12 +183,12 @@ public class AudioManager : Component
 
     private void SetupAudioSources()
     {
-        var bgm = new SceneObject("BGMSource", Transform);
+        var bgm = CreateObject("BGMSource", Transform);
         bgmSource = bgm.AddComponent<AudioSource>();
         bgmSource.Loop = true;
         bgmSource.PlayOnCreate = false;
 
-        var sfx = new SceneObject("SFXSource", Transform);
+        var sfx = CreateObject("SFXSource", Transform);
         sfxSource = sfx.AddComponent<AudioSource>();
         sfxSource.Loop = false;
         sfxSource.PlayOnCreate = false;

@@ -72,7 +72,7 @@ public class GameSceneManager : Component
 
     private void BuildOverlay()
     {
-        var canvasObject = new SceneObject("TransitionCanvas", Transform);
+        var canvasObject = CreateObject("TransitionCanvas", Transform);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 9999;
         canvasObject.AddComponent<CanvasScaling>().ReferenceResolution = new Vector2(1920f, 1080f);
@@ -81,7 +81,7 @@ public class GameSceneManager : Component
         transitionCanvasGroup.Alpha = 0f;
         transitionCanvasGroup.BlocksPointer = false;
 
-        var panel = new SceneObject("OverlayPanel", canvasObject.Transform);
+        var panel = CreateObject("OverlayPanel", canvasObject.Transform);
         var rect = panel.AddComponent<UiRect>();
         rect.Stretch();
         transitionOverlayImage = panel.AddComponent<Image>();

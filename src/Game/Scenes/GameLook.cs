@@ -1,7 +1,13 @@
+using Engine.Authoring;
+using Engine.UI;
+
 namespace Game.Scenes;
 
-/// <summary>The shell screens' one palette and text sizes, in the 1920 × 1080 reference units of their canvases.</summary>
-public static class ShellLook
+/// <summary>
+/// The game's look on screen: one palette, the text sizes (in the 1920 × 1080 reference units of
+/// its canvases) and the text, panel and button styles made of them.
+/// </summary>
+public static class GameLook
 {
     /// <summary>Deep flood-night blue behind every screen.</summary>
     public static readonly Color Background = new(0.05f, 0.10f, 0.18f, 1f);
@@ -53,4 +59,36 @@ public static class ShellLook
 
     /// <summary>Small captions.</summary>
     public const float CaptionSize = 24f;
+
+    /// <summary>Card headings: large, bold, centred.</summary>
+    public static readonly TextStyle Heading = new(HeadingSize, Text, TextAlignment.Center, Bold: true);
+
+    /// <summary>Running text in the secondary colour, from the upper left.</summary>
+    public static readonly TextStyle Body = new(BodySize, MutedText);
+
+    /// <summary>Small captions in the secondary colour.</summary>
+    public static readonly TextStyle Caption = new(CaptionSize, MutedText);
+
+    /// <summary>One line that never wraps: names and typed text, cut off at the edge and shown without markup.</summary>
+    public static TextStyle SingleLine(float size, Color color, bool bold = false) =>
+        new(size, color, TextAlignment.Left, bold, Wrap: false, Overflow: TextOverflow.Truncate, RichText: false);
+
+    /// <summary>Cards and panels, with their thin edge line.</summary>
+    public static readonly PanelStyle CardPanel = new(Card, CardEdge);
+
+    /// <summary>Insets inside a card (fields, bars), with the edge line.</summary>
+    public static readonly PanelStyle InsetPanel = new(Inset, CardEdge);
+
+    /// <summary>A button in a colour with a centred bold caption of a size.</summary>
+    public static ButtonStyle Button(Color fill, float captionSize = ButtonSize) =>
+        new(new PanelStyle(fill), new TextStyle(captionSize, Text, TextAlignment.Center, Bold: true));
+
+    /// <summary>Main action buttons.</summary>
+    public static readonly ButtonStyle MainButton = Button(Accent);
+
+    /// <summary>Quiet buttons (close, edit, cancel).</summary>
+    public static readonly ButtonStyle QuietButton = Button(Quiet);
+
+    /// <summary>Warning-coloured buttons (quit).</summary>
+    public static readonly ButtonStyle DangerButton = Button(Danger);
 }

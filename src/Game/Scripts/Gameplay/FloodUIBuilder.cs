@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine.UI;
+
+/// <summary>
+/// Builds the flood controller's own display when the scene gives it none: a water monitor at the
+/// top right (height line, status line, gauge bar) and a hidden full-screen fail panel with a
+/// restart and a main-menu button, on the shared "FloodCanvasUI" canvas.
+/// </summary>
+internal static class FloodUIBuilder
+{
+    /// <summary>What the build made: the four elements the controller drives, and the canvas.</summary>
+    internal sealed record Display(Canvas Canvas, TextLabel HeightText, TextLabel StatusText, Slider Slider, SceneObject FailPanel);
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+
+    /// <summary>Builds the display for <paramref name="controller"/>; its buttons call the controller's restart and main-menu actions.</summary>
+    internal static Display Build(FloodController controller)
+    {
+        var canvas = FindOrCreateCanvas(controller.World);
+
+        var monitor = Rect("MonitorPanel", canvas, TopRight, TopRight, TopRight, new Vector2(-20f, -110f), new Vector2(400f, 160f));
+        AddOutline(Paint(monitor, new Color(0.05f, 0.08f, 0.12f, 0.88f)), new Color(0f, 0.85f, 1f, 0.35f), new Vector2(1.5f, 1.5f));
+        var height = Label(Rect("HeightText", monitor, TopLeft, TopRight, Top, new Vector2(15f, -15f), new Vector2(-30f, 30f)),
+            "", 18f, bold: true, TextAlignment.Left, White);
+        var status = Label(Rect("StatusText", monitor, TopLeft, TopRight, Top, new Vector2(15f, -50f), new Vector2(-30f, 30f)),
+            "", 14f, bold: true, TextAlignment.Left, White);
+
+        var sliderRect = Rect("WaterSlider", monitor, Vector2.Zero, new Vector2(1f, 0f), Bottom, new Vector2(0f, 20f), new Vector2(-30f, 20f));
+        var slider = sliderRect.Owner.AddComponent<Slider>();
+        Paint(Stretched("Background", sliderRect), new Color(0.12f, 0.16f, 0.22f, 1f));
+        var fillArea = Rect("Fill Area", sliderRect, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(-10f, 0f));
+        var fill = Stretched("Fill", fillArea);
+        Paint(fill, new Color(0f, 0.85f, 1f, 1f));
+        slider.FillRect = fill;
+
+        var failRect = Stretched("FailPanel", canvas);
+        var failGroup = failRect.Owner.AddComponent<GroupAlpha>();
+        failGroup.Alpha = 0f;
+        Paint(failRect, new Color(0.02f, 0.03f, 0.05f, 0.95f));
+
+        var modal = Rect("ModalWindow", failRect, Middle, Middle, Middle, Vector2.Zero, new Vector2(600f, 450f));
+        AddOutline(Paint(modal, new Color(0.08f, 0.1f, 0.15f, 1f)), new Color(1f, 0.25f, 0.25f, 0.6f), new Vector2(2f, 2f));
+        Paint(Rect("HeaderBar", modal, TopLeft, TopRight, Top, Vector2.Zero, new Vector2(0f, 6f)), new Color(0.85f, 0.15f, 0.15f, 1f));
+        Label(Rect("FailTitle", modal, TopLeft, TopRight, Top, new Vector2(0f, -30f), new Vector2(-40f, 50f)),
+            "SIMULASI GAGAL", 28f, bold: true, TextAlignment.Center, new Color(1f, 0.25f, 0.25f, 1f));
+        Label(Rect("FailDescription", modal, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Middle, new Vector2(0f, 5f), new Vector2(-60f, 150f)),
+            "Ketinggian air telah melewati batas aman toleransi 1.5 meter.\n\nSimulasi diulang karena Anda kurang sigap dalam mengamankan rumah dan mematikan instalasi listrik.",
+            16f, bold: false, TextAlignment.Center, new Color(0.8f, 0.85f, 0.9f, 1f));
+
+        var restart = ModalButton("RestartButton", modal, new Vector2(0f, 95f), new Color(0.85f, 0.15f, 0.15f, 1f), "ULANGI SIMULASI");
+        restart.Click.AddListener(controller.RestartSimulation);
+        var menu = ModalButton("MainMenuButton", modal, new Vector2(0f, 30f), new Color(0.18f, 0.22f, 0.3f, 1f), "MAIN MENU");
+        AddOutline(menu.Owner.GetComponent<Image>()!, new Color(1f, 1f, 1f, 0.2f), new Vector2(1f, 1f));
+        menu.Click.AddListener(controller.ReturnToMainMenu);
+
+        failRect.Owner.SetActive(false);
+        return new Display(canvas, height, status, slider, failRect.Owner);
+    }
+
+    // A second controller shares the first one's canvas, so both displays sit in one sorting layer.
+    private static Canvas FindOrCreateCanvas(World world)
+    {
+        var existing = world.FindObject("FloodCanvasUI");
+        if (existing != null)
+        {
+            return existing.GetComponent<Canvas>() ?? existing.AddComponent<Canvas>();
+        }
+        var obj = new SceneObject("FloodCanvasUI");
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = 995;
+        var scaling = obj.AddComponent<CanvasScaling>();
+        scaling.ReferenceResolution = new Vector2(1920f, 1080f);
+        scaling.WidthOrHeight = 0.5f;
+        obj.AddComponent<CanvasHitTester>();
+        return canvas;
+    }
+
+    private static UiRect Rect(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rect = new SceneObject(name, parent.Transform).AddComponent<UiRect>();
+        rect.Place(anchorMin, anchorMax, pivot, position, size);
+        return rect;
+    }
+
+    private static UiRect Stretched(string name, Component parent) =>
+        Rect(name, parent, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
+
+    private static Image Paint(UiRect rect, Color color)
+    {
+        var image = rect.Owner.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static void AddOutline(Graphic graphic, Color color, Vector2 distance)
+    {
+        var outline = graphic.Owner.AddComponent<Outline>();
+        outline.EffectColor = color;
+        outline.Distance = distance;
+    }
+
+    private static TextLabel Label(UiRect rect, string text, float size, bool bold, TextAlignment alignment, Color color)
+    {
+        var label = rect.Owner.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Alignment = alignment;
+        label.Color = color;
+        return label;
+    }
+
+    private static Button ModalButton(string name, UiRect modal, Vector2 position, Color color, string caption)
+    {
+        var rect = Rect(name, modal, Bottom, Bottom, Bottom, position, new Vector2(250f, 50f));
+        Paint(rect, color);
+        var button = rect.Owner.AddComponent<Button>();
+        Label(Stretched("Text", rect), caption, 16f, bold: true, TextAlignment.Center, White);
+        return button;
+    }
+}
