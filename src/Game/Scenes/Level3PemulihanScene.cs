@@ -17,10 +17,10 @@ public static class Level3PemulihanScene
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene)
     {
-        new SceneObject("UserProfile").AddComponent<UserProfileManager>();
+        scene.CreateObject("UserProfile").AddComponent<UserProfileManager>();
 
         // No screen references: the quiz builds its own screens, and states show by colour.
-        var quiz = new SceneObject("QuizManager").AddComponent<QuizManager>();
+        var quiz = scene.CreateObject("QuizManager").AddComponent<QuizManager>();
         quiz.quizData = QuizDataFile.Load(QuizFile, scene.World.Log);
         quiz.mainMenuSceneName = MainMenuScene.Name;
         quiz.nextSceneName = "";

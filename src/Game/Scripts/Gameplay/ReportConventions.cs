@@ -30,7 +30,8 @@ public static class ReportConventions
     {
         if (!slot.Value.IsAlive())
         {
-            var host = new SceneObject(typeof(T).Name);
+            var world = World.Current ?? throw new InvalidOperationException("A report sender needs a world.");
+            var host = world.Scenes.ActiveScene.CreateObject(typeof(T).Name);
             slot.Value = host.AddComponent<T>();
             host.KeepAcrossLoads();
         }

@@ -13,6 +13,7 @@ public partial class QuizManager
     private static readonly Color CardColor = new(0.08f, 0.11f, 0.18f, 1f);
     private static readonly Color AccentBlue = new(0.1f, 0.6f, 0.95f, 1f);
     private static readonly Color ResultButtonColor = new(0.18f, 0.22f, 0.3f, 1f);
+    private const float NextButtonWidth = 220f;
     private static readonly float[] AnswerRows = { -265f, -330f, -395f, -460f };
 
     /// <summary>
@@ -22,23 +23,25 @@ public partial class QuizManager
     /// </summary>
     private void BuildUI()
     {
-        var canvasObject = new SceneObject("QuizCanvasUI");
+        var canvasObject = CreateObject("QuizCanvasUI");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 100;
         var scaling = canvasObject.AddComponent<CanvasScaling>();
         scaling.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        scaling.ReferenceResolution = new Vector2(1920f, 1080f);
+        // Laid out in the units of a 1280 x 720 screen: the cards fill most of the screen's height,
+        // so their small type stays readable on a 1280 x 720 window too.
+        scaling.ReferenceResolution = new Vector2(1280f, 720f);
         scaling.WidthOrHeight = 0.5f;
         canvasObject.AddComponent<CanvasHitTester>();
         var root = canvasObject.Transform;
 
         CreateImage(root, "BG", new Color(0.02f, 0.05f, 0.1f, 0.97f), Vector2.Zero, Vector2.One);
 
-        quizPanel = new SceneObject("QuizPanel", root);
+        quizPanel = CreateObject("QuizPanel", root);
         StretchRect(quizPanel, Vector2.Zero);
         BuildQuestionCard(quizPanel.Transform);
 
-        resultPanel = new SceneObject("ResultPanel", root);
+        resultPanel = CreateObject("ResultPanel", root);
         StretchRect(resultPanel, Vector2.Zero);
         BuildResultCard(resultPanel.Transform);
 
@@ -102,18 +105,23 @@ public partial class QuizManager
         }
 
         explanationPanel = CreateImage(c, "ExplanationPanel", new Color(0.06f, 0.12f, 0.2f, 1f), BottomCentre, BottomCentre);
-        SetRect(explanationPanel, BottomCentre, BottomCentre, BottomCentre, new Vector2(820f, 100f), new Vector2(0f, 15f));
+        // Tall enough for the verdict and an explanation of a few sentences beside the next button.
+        SetRect(explanationPanel, BottomCentre, BottomCentre, BottomCentre, new Vector2(820f, 140f), new Vector2(0f, 15f));
         var edge = explanationPanel.AddComponent<Outline>();
         edge.EffectColor = new Color(0.1f, 0.6f, 0.95f, 0.3f);
         edge.Distance = Vector2.One;
         var explanation = CreateTMP(explanationPanel.Transform, "ExplanationText", "Penjelasan...", 13f, new Color(0.85f, 0.9f, 0.95f, 1f), 0);
         StretchRect(explanation, new Vector2(-20f, -10f));
+        // The next button sits over the box's lower right corner; the text keeps clear of it.
+        var explanationRect = explanation.GetComponent<UiRect>()!;
+        explanationRect.OffsetMin = new Vector2(10f, 5f);
+        explanationRect.OffsetMax = new Vector2(-(NextButtonWidth - 20f + 10f), -5f);
         explanationText = explanation.GetComponent<TextLabel>();
         explanationText!.Alignment = TextAlignment.Left;
         explanationPanel.SetActive(false);
 
         var next = CreateImage(c, "NextBtn", new Color(0.06f, 0.5f, 0.85f, 1f), BottomRight, BottomRight);
-        SetRect(next, BottomRight, BottomRight, BottomRight, new Vector2(220f, 48f), new Vector2(-20f, 20f));
+        SetRect(next, BottomRight, BottomRight, BottomRight, new Vector2(NextButtonWidth, 48f), new Vector2(-20f, 20f));
         nextQuestionButton = next.AddComponent<Button>();
         nextQuestionButton.TargetGraphic = next.GetComponent<Image>();
         nextQuestionButton.Tints = ColorTints.Default with
@@ -129,10 +137,10 @@ public partial class QuizManager
 
     private static Slider BuildProgressBar(Transform card)
     {
-        var bar = new SceneObject("ProgressBar", card);
+        var bar = SceneObject.CreateChild("ProgressBar", card.Owner);
         SetRect(bar, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 12f), new Vector2(0f, -78f));
         var background = CreateImage(bar.Transform, "Background", new Color(0.15f, 0.2f, 0.3f, 1f), Vector2.Zero, Vector2.One);
-        var fillArea = new SceneObject("Fill Area", bar.Transform);
+        var fillArea = SceneObject.CreateChild("Fill Area", bar);
         StretchRect(fillArea, Vector2.Zero);
         var fill = CreateImage(fillArea.Transform, "Fill", AccentBlue, Vector2.Zero, Vector2.One);
         var slider = bar.AddComponent<Slider>();
@@ -193,7 +201,7 @@ public partial class QuizManager
 
     private static SceneObject CreateImage(Transform parent, string name, Color color, Vector2 anchorMin, Vector2 anchorMax)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = SceneObject.CreateChild(name, parent.Owner);
         var rect = obj.AddComponent<UiRect>();
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
@@ -205,7 +213,7 @@ public partial class QuizManager
 
     private static SceneObject CreateTMP(Transform parent, string name, string text, float size, Color color, int style)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = SceneObject.CreateChild(name, parent.Owner);
         var label = obj.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
