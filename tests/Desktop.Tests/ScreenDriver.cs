@@ -3,7 +3,6 @@ using Engine.Desktop;
 using Engine.Testing;
 using Engine.UI;
 using EngineColor = Engine.Maths.Color;
-using MouseButton = Engine.Input.MouseButton;
 
 namespace Desktop.Tests;
 
@@ -23,12 +22,11 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
     /// <summary>Moves the mouse to the element's centre, then presses and releases the left button, a frame each.</summary>
     public void Click(string objectName)
     {
-        var (x, y) = Pixel(RectOf(objectName).ScreenRect.Center);
-        input.MoveMouseTo(new Vector2(x, y));
+        input.MousePosition = RectOf(objectName).ScreenRect.Center;
         host.StepFrame();
-        input.PressButton(MouseButton.Left);
+        input.PressMouse();
         host.StepFrame();
-        input.ReleaseButton(MouseButton.Left);
+        input.ReleaseMouse();
         host.StepFrame();
     }
 

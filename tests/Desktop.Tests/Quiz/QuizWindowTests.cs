@@ -4,7 +4,6 @@ using Engine.Testing;
 using Engine.UI;
 using Game.Scenes;
 using EngineColor = Engine.Maths.Color;
-using MouseButton = Engine.Input.MouseButton;
 
 namespace Desktop.Tests.Quiz;
 
@@ -57,7 +56,7 @@ public sealed class QuizWindowTests : IDisposable
     {
         _screen!.Click(objectName);
         // Move away, so the hover tint does not colour the next look at the button.
-        _input.MoveMouseTo(new Vector2(2f, 2f));
+        _input.MousePosition = new Vector2(2f, 2f);
         _host!.StepFrame();
     }
 

@@ -45,7 +45,7 @@ public class GameSceneManager : Component
     }
 
     /// <summary>Starts a transition with the default fade; for buttons bound in a scene.</summary>
-    public void LoadSceneFromInspector(string sceneName) => LoadScene(sceneName);
+    public void LoadSceneFromInspector([SceneName] string sceneName) => LoadScene(sceneName);
 
     /// <summary>Sets the overlay colour, recolouring the overlay at once when it exists.</summary>
     public void SetFadeColor(Color newColor)

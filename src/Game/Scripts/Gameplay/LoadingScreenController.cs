@@ -11,27 +11,35 @@ using Engine.UI;
 public class LoadingScreenController : Component
 {
     /// <summary>The scene to load after the loading screen.</summary>
+    [SetByScene]
+    [SceneName]
     public string targetSceneName = "MainMenu";
 
     /// <summary>The bar cannot be full earlier than this many seconds after the load starts.</summary>
     public float minimumLoadingTime = 3f;
 
     /// <summary>The whole screen; faded in at the start and out at the tap.</summary>
+    [SetByScene]
     public GroupAlpha? mainCanvasGroup;
 
     /// <summary>The progress display (bar, percentage, status); faded out when loading is done.</summary>
+    [SetByScene]
     public GroupAlpha? loadingProgressGroup;
 
     /// <summary>Shows the virtual progress from 0 to 1.</summary>
+    [SetByScene]
     public Slider? progressBar;
 
     /// <summary>Shows the percentage.</summary>
+    [SetByScene]
     public TextLabel? progressPercentageText;
 
     /// <summary>Shows the status message.</summary>
+    [SetByScene]
     public TextLabel? loadingStatusText;
 
     /// <summary>The tap-to-start button.</summary>
+    [SetByScene]
     public Button? tapToStartButton;
 
     /// <summary>Seconds of the screen's fade-in and fade-out.</summary>
