@@ -118,7 +118,7 @@ public class LoadingScreenController : Component
     {
         if (mainCanvasGroup.IsAlive())
         {
-            yield return Fade(a => SetAlpha(mainCanvasGroup, a), fadeDuration, fadeIn: true);
+            yield return Tween.Over(Clock, fadeDuration, t => SetAlpha(mainCanvasGroup, t));
             SetAlpha(mainCanvasGroup, 1f);
         }
 
@@ -174,7 +174,7 @@ public class LoadingScreenController : Component
 
         if (loadingProgressGroup.IsAlive())
         {
-            yield return Fade(a => SetAlpha(loadingProgressGroup, a), 0.4f, fadeIn: false);
+            yield return Tween.Over(Clock, 0.4f, t => SetAlpha(loadingProgressGroup, 1f - t));
             SetAlpha(loadingProgressGroup, 0f);
             loadingProgressGroup!.Owner.SetActive(false);
         }
@@ -189,14 +189,7 @@ public class LoadingScreenController : Component
         }
         tapToStartButton!.Owner.SetActive(true);
         tapToStartButton.Interactable = true;
-        float elapsed = 0f;
-        do
-        {
-            elapsed += Clock.DeltaTime;
-            SetAlpha(tapToStartCanvasGroup, MathUtil.Clamp01(elapsed * 2f));
-            yield return null;
-        }
-        while (elapsed < 0.5f);
+        yield return Tween.Over(Clock, 0.5f, t => SetAlpha(tapToStartCanvasGroup, t));
     }
 
     private void ShowProgress(float progress)
@@ -219,21 +212,9 @@ public class LoadingScreenController : Component
         }
         var label = loadingStatusText!;
         float startAlpha = label.Alpha;
-        float elapsed = 0f;
-        while (elapsed < 0.2f)
-        {
-            elapsed += Clock.DeltaTime;
-            label.Alpha = startAlpha * (1f - MathUtil.Clamp01(elapsed / 0.2f));
-            yield return null;
-        }
+        yield return Tween.Over(Clock, 0.2f, t => label.Alpha = startAlpha * (1f - t));
         label.Text = newText;
-        elapsed = 0f;
-        while (elapsed < 0.2f)
-        {
-            elapsed += Clock.DeltaTime;
-            label.Alpha = MathUtil.Clamp01(elapsed / 0.2f);
-            yield return null;
-        }
+        yield return Tween.Over(Clock, 0.2f, t => label.Alpha = t);
         label.Alpha = 1f;
         _statusFade = null;
     }
@@ -256,25 +237,12 @@ public class LoadingScreenController : Component
     {
         if (mainCanvasGroup.IsAlive())
         {
-            yield return Fade(a => SetAlpha(mainCanvasGroup, a), fadeDuration, fadeIn: false);
+            yield return Tween.Over(Clock, fadeDuration, t => SetAlpha(mainCanvasGroup, 1f - t));
             SetAlpha(mainCanvasGroup, 0f);
         }
         if (asyncOperation != null)
         {
             asyncOperation.AllowActivation = true;
-        }
-    }
-
-    // Frame by frame over the duration: alpha rises from 0 to 1 (fade in) or falls from 1 to 0.
-    private IEnumerator Fade(Action<float> apply, float duration, bool fadeIn)
-    {
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            float t = MathUtil.Clamp01(elapsed / duration);
-            apply(fadeIn ? t : 1f - t);
-            yield return null;
         }
     }
 
