@@ -2,11 +2,13 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Input;
+using Engine.Net;
 using Engine.Physics;
 using Engine.Player;
 using Engine.Testing;
 using Engine.UI;
 using Game.Scenes;
+using Morvane.Gameplay;
 
 namespace Game.Tests.Evacuation;
 
@@ -30,6 +32,45 @@ internal sealed class EvacuationFixture : IDisposable
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         Input = Player.AddComponent<PlayerInputState>();
+        Reports = new FakeReportService();
+        T.World.SetService<IWebTransport>(Reports);
+    }
+
+    /// <summary>The game-session reports posted so far (answered at once with success).</summary>
+    public FakeReportService Reports { get; }
+
+    /// <summary>The judge on its own object, set up before it is created.</summary>
+    public EvacuationEvaluationManager Judge(Action<EvacuationEvaluationManager>? configure = null)
+    {
+        var obj = new SceneObject("EvacuationManager");
+        obj.SetActive(false);
+        var judge = obj.AddComponent<EvacuationEvaluationManager>();
+        configure?.Invoke(judge);
+        obj.SetActive(true);
+        return judge;
+    }
+
+    /// <summary>A bridge's trigger volume (on layer 2) centred at a point.</summary>
+    public BridgeTrigger Bridge(string name, bool safe, Vector3 at)
+    {
+        var obj = Volume("Bridge " + name, at);
+        var bridge = obj.AddComponent<BridgeTrigger>();
+        bridge.bridgeName = name;
+        bridge.isCorrect = safe;
+        return bridge;
+    }
+
+    /// <summary>The evacuation point's trigger volume centred at a point.</summary>
+    public EvacuationFinishTrigger Finish(Vector3 at) => Volume("EvacuationPoint", at).AddComponent<EvacuationFinishTrigger>();
+
+    private static SceneObject Volume(string name, Vector3 at)
+    {
+        var obj = new SceneObject(name) { Layer = LayerMasks.IgnoreRaysLayer };
+        obj.Transform.Position = at;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(3f, 3f, 3f);
+        return obj;
     }
 
     public TestWorld T { get; }
@@ -95,6 +136,33 @@ internal sealed class EvacuationFixture : IDisposable
     }
 
     public sealed record Victim(SceneObject Root, NPCRescueTrigger Trigger, NPCFollower? Follower, AnimationController Animator, SceneObject? Log);
+}
+
+/// <summary>Answers every report at once with success and keeps its JSON body.</summary>
+internal sealed class FakeReportService : IWebTransport
+{
+    private readonly List<(string Url, string Body)> _posts = new();
+
+    /// <summary>The posts so far; requests are carried on a background thread, so this is a copy.</summary>
+    public IReadOnlyList<(string Url, string Body)> Posts
+    {
+        get
+        {
+            lock (_posts)
+            {
+                return _posts.ToArray();
+            }
+        }
+    }
+
+    public Task<WebResponse> PostAsync(string url, IReadOnlyList<KeyValuePair<string, string>> headers, byte[] body, CancellationToken cancellation)
+    {
+        lock (_posts)
+        {
+            _posts.Add((url, System.Text.Encoding.UTF8.GetString(body)));
+        }
+        return Task.FromResult(new WebResponse(200, "OK", System.Text.Encoding.UTF8.GetBytes("{\"ok\":true}"), null));
+    }
 }
 
 /// <summary>What the dialogue box shows, read from its labels.</summary>
