@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Desktop;
 using Engine.Logging;
 using Engine.Storage;
+using Engine.Testing;
 using Game.Scenes;
 using MouseButton = Engine.Input.MouseButton;
 
@@ -132,11 +133,11 @@ public static class StartupBenchmark
                 }
             }
             var button = screen.tapToStartButton!.Rect.ScreenRect.Center;
-            input.MoveMouseTo(new Vector2(button.X, world.ScreenHeight - button.Y));
+            input.MousePosition = button;
             host.StepFrame();
-            input.PressButton(MouseButton.Left);
+            input.PressMouse();
             host.StepFrame();
-            input.ReleaseButton(MouseButton.Left);
+            input.ReleaseMouse();
             host.StepFrame();
             Report(TapLine);
             while (world.FindFirst<LevelControllerUI>() is not { levels.Count: > 0 })

@@ -113,15 +113,14 @@ public sealed class FrameOrderTests : IDisposable
         rect.Owner.AddComponent<Button>().Click.AddListener(() => s_seen.Add("pointer"));
         _host.Open();
         _host.StepFrame();
-        var centre = InterfaceTesting.CentreOf(rect);
-        _input.MoveMouseTo(new Vector2(centre.X, 720 - centre.Y));
-        _input.PressButton();
+        _input.MousePosition = InterfaceTesting.CentreOf(rect);
+        _input.PressMouse();
         _input.PressKey(Key.E);
         _host.StepFrame();
 
         // Everything below takes its turn in the next frame: the click ends with the release, the
         // recorder gets its first frame, the routine and the call come due, the volumes first touch.
-        _input.ReleaseButton();
+        _input.ReleaseMouse();
         var recorder = new SceneObject("Recorder").AddComponent<StepRecorder>();
         recorder.DoomedObject = new SceneObject("Doomed");
         recorder.DoomedObject.AddComponent<Doomed>();

@@ -20,10 +20,10 @@ public sealed class GameSmokeTests
         test.World.Start();
 
         Assert.True(host.RunFrames(120));
-        input.MoveMouseTo(new Vector2(640, 360));
-        input.PressButton(MouseButton.Left);
+        input.MousePosition = new Vector2(640, 360);
+        input.PressMouse();
         host.StepFrame();
-        input.ReleaseButton(MouseButton.Left);
+        input.ReleaseMouse();
         Assert.True(host.RunFrames(60));
         var shot = host.StepFrameAndCapture();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Desktop;
 using Engine.Input;
+using Engine.Testing;
 
 namespace Desktop.Tests;
 
@@ -45,19 +46,23 @@ public sealed class InputTranslatorTests
     }
 
     [Fact]
-    public void ScriptedSource_KeepsHeldKeysAndPosition_AcrossFrames()
+    public void ScriptedSource_KeepsHeldKeysAndPosition_AcrossFrames_InWindowCoordinates()
     {
         var source = new ScriptedInputSource();
         source.PressKey(Key.W);
-        source.MoveMouseTo(new Vector2(5, 5));
+        source.MoveMouse(new Vector2(5, 5));
+        source.TypeCodePoints(0x61, 0x08);
         var first = source.Read();
         var second = source.Read();
 
         Assert.Contains(Key.W, first.KeysPressed);
         Assert.Empty(second.KeysPressed);
         Assert.Contains(Key.W, second.KeysHeld);
-        Assert.Equal(new Vector2(5, 5), second.MousePosition);
-        Assert.Equal(new Vector2(5, 5), first.MouseDelta);
+        Assert.Equal(new[] { 0x61, 0x08 }, first.Characters);
+        Assert.Empty(second.Characters);
+        // Without a window the height is 0, so 5 up from the bottom is 5 above the top.
+        Assert.Equal(new Vector2(5, -5), second.MousePosition);
+        Assert.Equal(new Vector2(5, -5), first.MouseDelta);
         Assert.Equal(Vector2.Zero, second.MouseDelta);
     }
 }

@@ -140,11 +140,11 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(CountPixels(shot, labelLeft + confirm[0].X, 365, labelLeft + confirm[3].X, 423, scale, c => c.R > 0.5f) > 8, "no check mark");
 
         var (bx, by) = Pixel(1130, 394, scale, 720);
-        _input.MoveMouseTo(new Vector2(bx, by));
+        _input.MousePosition = new Vector2(bx, 720 - by);
         _host!.StepFrame();
-        _input.PressButton(MouseButton.Left);
+        _input.PressMouse();
         _host.StepFrame();
-        _input.ReleaseButton(MouseButton.Left);
+        _input.ReleaseMouse();
         _host.StepFrame();
         Assert.Equal(new[] { "ConfirmBtn" }, _clicks);
         Assert.Empty(_test.Errors);

@@ -61,17 +61,17 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void ScriptedClick_ArrivesWithYFlipped_FromWindowCoordinates()
+    public void ScriptedClick_ArrivesAtTheScreenPointGiven_AndTypingLosesControlCharacters()
     {
         _host.Open();
-        _input.MoveMouseTo(new Vector2(100, 50));
-        _input.PressButton(MouseButton.Left);
+        _input.MousePosition = new Vector2(100, 670);
+        _input.PressMouse();
         _input.Type("ok\b\u0001!");
 
         _host.StepFrame();
 
         Assert.True(_probe.LeftDown[0]);
-        Assert.Equal(new Vector2(100, 720 - 50), _probe.MousePositions[0]);
+        Assert.Equal(new Vector2(100, 670), _probe.MousePositions[0]);
         Assert.Equal("ok!", _probe.Texts[0]);
     }
 
@@ -142,13 +142,13 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void ResizedWindow_ReachesWorldAndFlipsPointer_InNextFrame()
+    public void ResizedWindow_ReachesWorld_AndThePointerKeepsItsScreenPoint_InNextFrame()
     {
         _host.Open();
         _host.StepFrame();
 
         Raylib.SetWindowSize(800, 600);
-        _input.MoveMouseTo(new Vector2(10, 20));
+        _input.MousePosition = new Vector2(10, 580);
         _host.StepFrame();
 
         Assert.Equal((800, 600), _probe.Screen);

@@ -9,14 +9,11 @@ namespace Engine.Testing;
 
 /// <summary>
 /// A world for headless tests: a fixed frame delta, a preference store in a temporary folder,
-/// captured log lines and scripted input. It becomes the current world and cleans up when disposed.
+/// captured log lines and the scripted input verbs of <see cref="ScriptedInput"/>, handed in with
+/// each step. It becomes the current world and cleans up when disposed.
 /// </summary>
-public sealed class TestWorld : IDisposable
+public sealed class TestWorld : ScriptedInput, IDisposable
 {
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<MouseButton> _buttonsHeld = new();
-    private InputSnapshot? _next;
-
     /// <summary>Creates and makes current a world with a temporary preference folder.</summary>
     public TestWorld(SceneCatalog? catalog = null, int seed = 1234, float frameDelta = 1f / 60f, Action<WorldOptionsBuilder>? configure = null)
     {
@@ -63,9 +60,6 @@ public sealed class TestWorld : IDisposable
     /// <summary>The scene catalog.</summary>
     public SceneCatalog Catalog => World.Catalog;
 
-    /// <summary>Mouse position used for the following frames (origin lower left).</summary>
-    public Vector2 MousePosition { get; set; }
-
     /// <summary>Runs <paramref name="frames"/> frames with the fixed delta.</summary>
     public void Step(int frames = 1)
     {
@@ -105,58 +99,6 @@ public sealed class TestWorld : IDisposable
         return condition();
     }
 
-    /// <summary>Presses a key in the next frame (held until <see cref="ReleaseKey"/>).</summary>
-    public void PressKey(Key key)
-    {
-        _held.Add(key);
-        Next().KeysPressed.Add(key);
-    }
-
-    /// <summary>Releases a held key in the next frame.</summary>
-    public void ReleaseKey(Key key)
-    {
-        _held.Remove(key);
-        Next().KeysReleased.Add(key);
-    }
-
-    /// <summary>Presses and releases a key within the next frame.</summary>
-    public void TapKey(Key key)
-    {
-        Next().KeysPressed.Add(key);
-        Next().KeysReleased.Add(key);
-    }
-
-    /// <summary>Types text in the next frame.</summary>
-    public void Type(string text) => _typed += text;
-
-    private string _typed = "";
-    private Vector2 _mouseDelta;
-    private float _wheel;
-
-    /// <summary>Presses a mouse button at the current position in the next frame.</summary>
-    public void PressMouse(MouseButton button = MouseButton.Left)
-    {
-        _buttonsHeld.Add(button);
-        Next().ButtonsPressed.Add(button);
-    }
-
-    /// <summary>Releases a mouse button in the next frame.</summary>
-    public void ReleaseMouse(MouseButton button = MouseButton.Left)
-    {
-        _buttonsHeld.Remove(button);
-        Next().ButtonsReleased.Add(button);
-    }
-
-    /// <summary>Moves the mouse by a delta in the next frame.</summary>
-    public void MoveMouse(Vector2 delta)
-    {
-        MousePosition += delta;
-        _mouseDelta += delta;
-    }
-
-    /// <summary>Turns the wheel in the next frame.</summary>
-    public void Wheel(float amount) => _wheel += amount;
-
     /// <summary>Clicks at a point: press in one frame, release in the next.</summary>
     public void ClickAt(Vector2 position)
     {
@@ -167,34 +109,7 @@ public sealed class TestWorld : IDisposable
         Step();
     }
 
-    private InputSnapshot Next() => _next ??= new InputSnapshot();
-
-    private InputSnapshot TakeSnapshot()
-    {
-        var pending = _next ?? new InputSnapshot();
-        var snapshot = new InputSnapshot
-        {
-            KeysHeld = new HashSet<Key>(_held),
-            KeysPressed = pending.KeysPressed,
-            KeysReleased = pending.KeysReleased,
-            ButtonsHeld = new HashSet<MouseButton>(_buttonsHeld),
-            ButtonsPressed = pending.ButtonsPressed,
-            ButtonsReleased = pending.ButtonsReleased,
-            MousePosition = MousePosition,
-            MouseDelta = _mouseDelta,
-            MouseWheel = _wheel,
-            TypedText = _typed,
-            Touches = pending.Touches,
-        };
-        _next = null;
-        _typed = "";
-        _wheel = 0f;
-        _mouseDelta = Vector2.Zero;
-        return snapshot;
-    }
-
-    /// <summary>Adds a touch to the next frame's snapshot.</summary>
-    public void Touch(TouchPoint touch) => Next().Touches.Add(touch);
+    private InputSnapshot TakeSnapshot() => TakeSnapshot(out _);
 
     /// <summary>Texts of the error lines logged so far.</summary>
     public IEnumerable<string> Errors => Logs.Texts(LogLevel.Error);

@@ -13,7 +13,8 @@ using RaylibImage = Raylib_cs.Image;
 namespace Engine.Desktop.UI;
 
 /// <summary>
-/// Draws the interface after the 3D world: the world's canvases in sorting order as the draw list
+/// Draws the interface after the 3D world: first the world canvases, as panels in the 3D scene;
+/// then the screen canvases in sorting order as the draw list
 /// describes them, with scissor clipping, pictures, and text from one glyph atlas per pixel size
 /// and weight, so text stays sharp at every window size.
 /// </summary>
@@ -34,6 +35,9 @@ public sealed class InterfaceRenderer : IDesktopModule
     private long _frame;
     private Log? _log;
     private readonly HashSet<string> _warned = new();
+    private readonly Dictionary<Canvas, RenderTexture2D> _targets = new();
+    private readonly List<Canvas> _worldCanvases = new();
+    private readonly List<float> _fades = new();
 
     private const int MaximumAtlases = 24;
 
@@ -58,10 +62,17 @@ public sealed class InterfaceRenderer : IDesktopModule
             _fonts = events.Fonts;
         }
         _frame++;
+        DrawWorldCanvases(world);
         _builder.Build(world, _list);
-        int screenHeight = Raylib.GetScreenHeight();
+        Paint(_list, Raylib.GetScreenHeight());
+        DropUnusedAtlases();
+    }
+
+    // Draws a list onto the current target, whose height is given (our lists have y up).
+    private void Paint(DrawList list, int screenHeight)
+    {
         bool clipping = false;
-        foreach (var command in _list.Commands)
+        foreach (var command in list.Commands)
         {
             switch (command.Kind)
             {
@@ -93,12 +104,120 @@ public sealed class InterfaceRenderer : IDesktopModule
         {
             Raylib.EndScissorMode();
         }
-        DropUnusedAtlases();
     }
+
+    /// <summary>
+    /// Paints each world canvas into a picture of its own, then draws the pictures as flat panels
+    /// through the main camera: they test the depth the 3D world left behind, so walls and hills
+    /// in front hide them, and do not write it (their edges are see-through).
+    /// </summary>
+    private void DrawWorldCanvases(World world)
+    {
+        _worldCanvases.Clear();
+        foreach (var canvas in InterfaceEvents.For(world).Canvases)
+        {
+            if (canvas.InWorld && canvas.IsActiveAndEnabled)
+            {
+                _worldCanvases.Add(canvas);
+            }
+        }
+        ReleaseUnusedTargets();
+        var camera = Engine.Rendering.Camera.FindMain(world);
+        if (_worldCanvases.Count == 0 || camera == null)
+        {
+            return;
+        }
+        _fades.Clear();
+        foreach (var canvas in _worldCanvases)
+        {
+            float alpha = _builder.BuildWorldCanvas(world, canvas, _list);
+            _fades.Add(alpha);
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+            var (width, height) = canvas.PixelSize();
+            if (!_targets.TryGetValue(canvas, out var target) || target.Texture.Width != width || target.Texture.Height != height)
+            {
+                if (_targets.ContainsKey(canvas))
+                {
+                    Raylib.UnloadRenderTexture(target);
+                }
+                target = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                _targets[canvas] = target;
+            }
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
+            // Coverage adds up in the picture's alpha instead of being multiplied in twice.
+            Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlAdd, GlAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Paint(_list, height);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+        CameraView.Begin(camera);
+        CameraView.WriteDepth(false);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _worldCanvases.Count; i++)
+        {
+            var canvas = _worldCanvases[i];
+            if (_fades[i] <= 0f || !_targets.TryGetValue(canvas, out var target))
+            {
+                continue;
+            }
+            var (ll, lr, ur, ul) = canvas.WorldCorners();
+            byte a = (byte)MathF.Round(Math.Clamp(_fades[i], 0f, 1f) * 255f);
+            Rlgl.SetTexture(target.Texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, a);
+            // The picture's first row is its bottom: v runs up the panel.
+            Corner(ll, 0f, 0f);
+            Corner(lr, 1f, 0f);
+            Corner(ur, 1f, 1f);
+            Corner(ul, 0f, 1f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        CameraView.WriteDepth(true);
+        CameraView.End();
+    }
+
+    private static void Corner(Vector3 world, float u, float v)
+    {
+        var p = SpaceConversion.ToLibrary(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void ReleaseUnusedTargets()
+    {
+        if (_targets.Count <= _worldCanvases.Count)
+        {
+            return;
+        }
+        foreach (var canvas in _targets.Keys.ToArray())
+        {
+            if (!_worldCanvases.Contains(canvas))
+            {
+                Raylib.UnloadRenderTexture(_targets[canvas]);
+                _targets.Remove(canvas);
+            }
+        }
+    }
+
+    private const int GlOne = 1, GlSourceAlpha = 0x0302, GlOneMinusSourceAlpha = 0x0303, GlAdd = 0x8006;
 
     /// <inheritdoc />
     public void Stop()
     {
+        foreach (var target in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        _targets.Clear();
         ReleaseAtlases();
         foreach (var (texture, _) in _pictures.Values)
         {

@@ -261,59 +261,124 @@ public sealed class World : IDisposable
     /// <summary>The first component of a type on an active object of the loaded scenes (scene order), or null.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var o in AllObjects(includeInactive: false))
-        {
-            foreach (var c in o.components)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    return t;
-                }
-            }
-        }
-        return null;
+        T? found = null;
+        Search(new ComponentSearch<T>(null), ref found, includeInactive: false);
+        return found;
     }
 
     /// <summary>Every component of a type in the loaded scenes, in scene order; inactive objects only when asked.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects(includeInactive))
-        {
-            foreach (var c in o.components)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    list.Add(t);
-                }
-            }
-        }
+        T? none = null;
+        Search(new ComponentSearch<T>(list), ref none, includeInactive);
         return list;
     }
 
     /// <summary>The first active object with exactly this name in the loaded scenes, or null.</summary>
     public SceneObject? FindObject(string name)
     {
-        foreach (var o in AllObjects(includeInactive: false))
-        {
-            if (o.Name == name)
-            {
-                return o;
-            }
-        }
-        return null;
+        SceneObject? found = null;
+        Search(new ObjectSearch(name, byTag: false), ref found, includeInactive: false);
+        return found;
     }
 
     /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
     public SceneObject? FindObjectWithTag(string tag)
     {
-        foreach (var o in AllObjects(includeInactive: false))
+        SceneObject? found = null;
+        Search(new ObjectSearch(tag, byTag: true), ref found, includeInactive: false);
+        return found;
+    }
+
+    // What a search looks for at each object: true ends the search.
+    private interface ISearch<T> where T : class
+    {
+        bool Visit(SceneObject obj, ref T? found);
+    }
+
+    private readonly struct ComponentSearch<T>(List<T>? all) : ISearch<T> where T : class
+    {
+        public bool Visit(SceneObject obj, ref T? found)
         {
-            if (o.Tag == tag)
+            var components = obj.components;
+            for (int i = 0; i < components.Count; i++)
             {
-                return o;
+                var c = components[i];
+                if (c is T t && !c.IsDestroyed)
+                {
+                    if (all == null)
+                    {
+                        found = t;
+                        return true;
+                    }
+                    all.Add(t);
+                }
+            }
+            return false;
+        }
+    }
+
+    private readonly struct ObjectSearch(string text, bool byTag) : ISearch<SceneObject>
+    {
+        public bool Visit(SceneObject obj, ref SceneObject? found)
+        {
+            if ((byTag ? obj.Tag : obj.Name) == text)
+            {
+                found = obj;
+                return true;
+            }
+            return false;
+        }
+    }
+
+    // Walks the loaded scenes depth first in scene order, as AllObjects does, without copying
+    // lists or making an enumerator per object. Nothing runs during the walk that could change the tree.
+    private void Search<TSearch, T>(TSearch search, ref T? found, bool includeInactive)
+        where TSearch : struct, ISearch<T>
+        where T : class
+    {
+        if (!SearchScene(Scenes.ActiveScene, search, ref found, includeInactive))
+        {
+            SearchScene(Scenes.KeptScene, search, ref found, includeInactive);
+        }
+    }
+
+    private static bool SearchScene<TSearch, T>(Scene scene, TSearch search, ref T? found, bool includeInactive)
+        where TSearch : struct, ISearch<T>
+        where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (SearchTree(roots[i], search, ref found, includeInactive))
+            {
+                return true;
             }
         }
-        return null;
+        return false;
+    }
+
+    private static bool SearchTree<TSearch, T>(SceneObject obj, TSearch search, ref T? found, bool includeInactive)
+        where TSearch : struct, ISearch<T>
+        where T : class
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
+        {
+            return false;
+        }
+        if (search.Visit(obj, ref found))
+        {
+            return true;
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (SearchTree(children[i].Owner, search, ref found, includeInactive))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -3,6 +3,25 @@ using Engine.Core;
 
 namespace Engine.Routines;
 
+/// <summary>What a routine waits for before it resumes.</summary>
+internal enum WaitKind
+{
+    /// <summary>The next frame.</summary>
+    NextFrame,
+
+    /// <summary>Scaled time reaching the routine's due time.</summary>
+    ScaledSeconds,
+
+    /// <summary>Real time reaching the routine's due time.</summary>
+    RealSeconds,
+
+    /// <summary>A condition holding.</summary>
+    Condition,
+
+    /// <summary>An operation finishing.</summary>
+    Operation,
+}
+
 /// <summary>
 /// The handle of a running routine: a resumable sequence of steps hosted by a component. It ends
 /// when its steps run out, when it is stopped, or when its host is deactivated or destroyed; in
@@ -15,7 +34,7 @@ public sealed class Routine : IAsyncOperation
     internal RoutineScheduler? scheduler;
 
     // What the routine waits for.
-    internal int waitKind;          // 0 next frame, 1 scaled seconds, 2 real seconds, 3 condition, 4 operation
+    internal WaitKind waitKind;
     internal int waitFrame;         // the frame in which the wait began; resuming needs a later frame
     internal double waitUntil;
     internal Func<bool>? waitCondition;

@@ -7,8 +7,6 @@ namespace Engine.Routines;
 /// <summary>Runs the routines and delayed calls of one world.</summary>
 public sealed class RoutineScheduler
 {
-    private const int WaitNextFrame = 0, WaitScaled = 1, WaitReal = 2, WaitCondition = 3, WaitOperation = 4;
-
     private readonly World _world;
     private List<Routine> _routines = new();
     private List<Routine> _spare = new();
@@ -172,11 +170,11 @@ public sealed class RoutineScheduler
         }
         return r.waitKind switch
         {
-            WaitNextFrame => true,
-            WaitScaled => clock.TimeAsDouble >= r.waitUntil - 1e-9,
-            WaitReal => clock.RealTimeAsDouble >= r.waitUntil - 1e-9,
-            WaitCondition => CheckCondition(r),
-            WaitOperation => r.waitOperation == null || r.waitOperation.IsDone,
+            WaitKind.NextFrame => true,
+            WaitKind.ScaledSeconds => clock.TimeAsDouble >= r.waitUntil - 1e-9,
+            WaitKind.RealSeconds => clock.RealTimeAsDouble >= r.waitUntil - 1e-9,
+            WaitKind.Condition => CheckCondition(r),
+            WaitKind.Operation => r.waitOperation == null || r.waitOperation.IsDone,
             _ => true,
         };
     }
@@ -237,25 +235,25 @@ public sealed class RoutineScheduler
             {
                 case null:
                 case Wait.NextFrameWait:
-                    r.waitKind = WaitNextFrame;
+                    r.waitKind = WaitKind.NextFrame;
                     return;
                 case Wait.SecondsWait s:
-                    r.waitKind = s.Real ? WaitReal : WaitScaled;
+                    r.waitKind = s.Real ? WaitKind.RealSeconds : WaitKind.ScaledSeconds;
                     r.waitUntil = (s.Real ? clock.RealTimeAsDouble : clock.TimeAsDouble) + s.Duration;
                     return;
                 case Wait.ConditionWait c:
-                    r.waitKind = WaitCondition;
+                    r.waitKind = WaitKind.Condition;
                     r.waitCondition = c.Condition;
                     return;
                 case IAsyncOperation op:
-                    r.waitKind = WaitOperation;
+                    r.waitKind = WaitKind.Operation;
                     r.waitOperation = op;
                     return;
                 case IEnumerator nested:
                     r.stack.Push(nested);
                     continue;
                 default:
-                    r.waitKind = WaitNextFrame;
+                    r.waitKind = WaitKind.NextFrame;
                     return;
             }
         }

@@ -26,6 +26,9 @@ public sealed class SceneLoader
     /// <summary>The active scene; new objects made in code go to its root.</summary>
     public Scene ActiveScene => _active;
 
+    /// <summary>The scene of objects kept across loads.</summary>
+    internal Scene KeptScene => _kept;
+
     /// <summary>The active scene's name.</summary>
     public string ActiveSceneName => _active.Name;
 

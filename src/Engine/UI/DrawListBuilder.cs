@@ -20,6 +20,36 @@ public sealed class DrawListBuilder
     /// <summary>Fills <paramref name="list"/> with the drawing of every enabled canvas of the world.</summary>
     public void Build(World world, DrawList list)
     {
+        var events = Begin(world, list);
+        foreach (var canvas in events.Canvases)
+        {
+            if (canvas.IsActiveAndEnabled && !canvas.InWorld)
+            {
+                DrawObject(canvas.Owner, 1f, isRoot: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="list"/> with the drawing of one world canvas, in the pixels of its own
+    /// picture (see <see cref="Canvas.PixelSize"/>). The alpha of a group on the canvas's own object
+    /// is left out of the colours and returned, so the picture can be drawn faded as a whole.
+    /// </summary>
+    public float BuildWorldCanvas(World world, Canvas canvas, DrawList list)
+    {
+        Begin(world, list);
+        var group = canvas.Rect.group;
+        float alpha = group.IsAlive() && group!.Enabled ? group.Alpha : 1f;
+        if (canvas.IsActiveAndEnabled && alpha > 0f)
+        {
+            // The root group multiplies its alpha back in: start from its inverse to leave it out.
+            DrawObject(canvas.Owner, 1f / alpha, isRoot: true);
+        }
+        return alpha;
+    }
+
+    private InterfaceEvents Begin(World world, DrawList list)
+    {
         var events = InterfaceEvents.For(world);
         if (events.LayoutNeeded)
         {
@@ -31,13 +61,7 @@ public sealed class DrawListBuilder
         _selected = events.Selected;
         list.Clear();
         _clips.Clear();
-        foreach (var canvas in events.Canvases)
-        {
-            if (canvas.IsActiveAndEnabled)
-            {
-                DrawObject(canvas.Owner, 1f, isRoot: true);
-            }
-        }
+        return events;
     }
 
     private void DrawObject(SceneObject obj, float parentAlpha, bool isRoot)

@@ -108,7 +108,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.ReceivesPointer)
+            if (!canvas.IsActiveAndEnabled || !canvas.ReceivesPointer || canvas.InWorld)
             {
                 continue;
             }

@@ -23,6 +23,18 @@ public static class InterfaceLayout
     {
         var screen = new Vector2(screenWidth, screenHeight);
         var canvas = rect.ownCanvas;
+        if (canvas.IsAlive() && canvas!.Enabled && canvas.InWorld)
+        {
+            // A world canvas is laid out in its own picture: its size from the size delta, at its
+            // resolution, with the picture's lower left corner as the origin.
+            var ppu = canvas.PixelsPerUnit;
+            canvas.ScaleFactor = ppu;
+            rect.canvas = canvas;
+            rect.size = Vector2.Max(rect.SizeDelta, Vector2.One);
+            rect.screenScale = new Vector2(ppu, ppu);
+            rect.screenOrigin = rect.Pivot * rect.size * ppu;
+            return;
+        }
         if (canvas.IsAlive() && canvas!.Enabled)
         {
             var scale = canvas.ComputeScale(screenWidth, screenHeight);

@@ -101,6 +101,37 @@ public class LookupTests : IDisposable
     }
 
     [Fact]
+    public void FindAll_WalksDepthFirst_ActiveSceneThenKeptObjects_AndSearchesWithoutAllocating()
+    {
+        var kept = new SceneObject("Kept");
+        AddPart(kept, "kept");
+        kept.KeepAcrossLoads();
+        var root = new SceneObject("Root");
+        var left = new SceneObject("Left", root.Transform);
+        AddPart(new SceneObject("LeftChild", left.Transform), "left child");
+        AddPart(left, "left");
+        var hidden = new SceneObject("Hidden", root.Transform);
+        AddPart(new SceneObject("UnderHidden", hidden.Transform), "under hidden");
+        hidden.SetActive(false);
+        AddPart(new SceneObject("Right", root.Transform), "right");
+
+        Assert.Equal(new[] { "left", "left child", "right", "kept" }, _t.World.FindAll<Part>().Select(p => p.Id));
+        Assert.Equal(new[] { "left", "left child", "under hidden", "right", "kept" }, _t.World.FindAll<Part>(includeInactive: true).Select(p => p.Id));
+        Assert.Equal("left", _t.World.FindFirst<IMarker>() is Part p ? p.Id : null);
+
+        // A search that finds nothing walks every object; it must not allocate on the way.
+        _t.World.FindFirst<Other>();
+        _t.World.FindObject("Nobody");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var other = _t.World.FindFirst<Other>();
+        var nobody = _t.World.FindObjectWithTag("Nobody");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(other);
+        Assert.Null(nobody);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Alive_TreatsNullAndDestroyedAsAbsent()
     {
         Part? none = null;

@@ -1,8 +1,10 @@
 using System.Text;
 using Engine.Logging;
 
-namespace Desktop.Tests;
+namespace Engine.Tests.Logging;
 
+// One test changes the process's environment, so the class runs apart from the others.
+[Collection(EnvironmentCollection.Name)]
 public sealed class LogSinkTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "siaga-log-" + Guid.NewGuid().ToString("N"));
