@@ -206,7 +206,7 @@ public sealed class EvacuationWindowTests : IDisposable
     {
         var r = ScreenRectOf(button);
         var (x, y) = Pixel(new Vector2(r.X + 4f, r.Y + r.Height / 2f));
-        var expected = button.GetComponent<Image>()!.Color;
+        var expected = button.GetComponent<Image>()!.DrawnColor;
         var c = shot.ColorAt(x, y);
         Assert.True(Math.Abs(c.R - expected.R) < 0.1f && Math.Abs(c.G - expected.G) < 0.1f && Math.Abs(c.B - expected.B) < 0.1f, $"{what}: {c} vs {expected}");
         Assert.True(_screen.BrightPixels(shot, r) > 20, $"{what}: no caption");
