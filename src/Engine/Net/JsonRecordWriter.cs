@@ -80,9 +80,12 @@ public static class JsonRecordWriter
         }
     }
 
-    private static void AppendString(StringBuilder text, string value)
+    /// <summary>
+    /// Appends <paramref name="value"/> escaped as the content of a JSON string (without the
+    /// quotation marks), by the same rules as the record's own strings.
+    /// </summary>
+    public static void AppendEscaped(StringBuilder text, string value)
     {
-        text.Append('"');
         foreach (var c in value)
         {
             switch (c)
@@ -98,6 +101,12 @@ public static class JsonRecordWriter
                 default: text.Append(c); break;
             }
         }
+    }
+
+    private static void AppendString(StringBuilder text, string value)
+    {
+        text.Append('"');
+        AppendEscaped(text, value);
         text.Append('"');
     }
 }

@@ -15,6 +15,7 @@ public sealed class ShellWindowTests : IDisposable
     private readonly TestWorld _test;
     private readonly ScriptedInputSource _input = new();
     private WindowHost? _host;
+    private ScreenDriver? _screen;
     private int _width;
     private int _height;
 
@@ -35,6 +36,7 @@ public sealed class ShellWindowTests : IDisposable
         _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
         DesktopModules.AddDefaults(_host);
         _host.Open();
+        _screen = new ScreenDriver(_test, _host, _input, height);
         _test.World.Start();
     }
 
@@ -60,23 +62,6 @@ public sealed class ShellWindowTests : IDisposable
     private Screenshot Shot(string name) =>
         ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"shell-{_width}x{_height}-{name}");
 
-    private UiRect RectOf(string objectName) =>
-        _test.World.FindObject(objectName)?.GetComponent<UiRect>() ?? throw new Xunit.Sdk.XunitException($"No element '{objectName}'.");
-
-    // Window pixel (from the top) of a point in screen units (from the lower left).
-    private (int X, int Y) Pixel(Vector2 point) => ((int)point.X, (int)(_height - point.Y));
-
-    private void Click(string objectName)
-    {
-        var (x, y) = Pixel(RectOf(objectName).ScreenRect.Center);
-        _input.MousePosition = new Vector2(x, _height - y);
-        _host!.StepFrame();
-        _input.PressMouse();
-        _host.StepFrame();
-        _input.ReleaseMouse();
-        _host.StepFrame();
-    }
-
     private static void AssertNear(EngineColor expected, EngineColor actual, string where)
     {
         const float tolerance = 4f / 255f;
@@ -84,86 +69,61 @@ public sealed class ShellWindowTests : IDisposable
             $"{where}: expected {expected}, got {actual}");
     }
 
-    // The colour at a point inside an element, given as a fraction of its rectangle from its lower left.
-    private EngineColor ColorIn(Screenshot shot, string objectName, float fx, float fy)
-    {
-        var r = RectOf(objectName).ScreenRect;
-        var (x, y) = Pixel(new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
-        return shot.ColorAt(x, y);
-    }
-
-    private static int BrightPixels(Screenshot shot, RectArea area, int height)
-    {
-        int count = 0;
-        for (int y = (int)(height - area.Y - area.Height); y < (int)(height - area.Y); y++)
-        {
-            for (int x = (int)area.X; x < (int)(area.X + area.Width); x++)
-            {
-                var c = shot.ColorAt(x, y);
-                if (c.R > 0.8f && c.G > 0.8f && c.B > 0.8f)
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
-    }
-
     private void PlayTheRoad()
     {
         var loading = () => _test.World.FindFirst<LoadingScreenController>();
         RunUntil(() => loading() != null && loading()!.virtualProgress > 0.3f, "the loading bar never moved");
         var boot = Shot("1-boot-loading");
-        AssertNear(GameLook.Background, ColorIn(boot, "LoadingCanvas", 0.02f, 0.9f), "boot background");
-        AssertNear(GameLook.Accent, ColorIn(boot, "Fill", 0.05f, 0.5f), "loading bar fill");
-        Assert.True(BrightPixels(boot, RectOf("Title").ScreenRect, _height) > 200, "no title text");
+        AssertNear(GameLook.Background, _screen!.ColorIn(boot, "LoadingCanvas", 0.02f, 0.9f), "boot background");
+        AssertNear(GameLook.Accent, _screen!.ColorIn(boot, "Fill", 0.05f, 0.5f), "loading bar fill");
+        Assert.True(_screen!.BrightPixels(boot, "Title") > 200, "no title text");
 
         RunUntil(() => loading()?.isLoadedFully == true, "the tap button was never offered");
         RunSeconds(0.6f);
         var tap = Shot("2-boot-tap");
-        Assert.True(ColorIn(tap, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "tap button not drawn");
+        Assert.True(_screen!.ColorIn(tap, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "tap button not drawn");
 
-        Click("TapToStartButton");
+        _screen!.Click("TapToStartButton");
         RunUntil(() => _test.World.Scenes.ActiveSceneName == "MainMenu", "the menu never came");
         RunSeconds(0.2f);
         var menu = Shot("3-menu-guest");
         Assert.Equal("Guest Player", _test.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
-        AssertNear(GameLook.Card, ColorIn(menu, "ProfileCard", 0.97f, 0.9f), "profile card");
-        AssertNear(GameLook.Accent, ColorIn(menu, "PlayButton1", 0.05f, 0.1f), "play button");
+        AssertNear(GameLook.Card, _screen!.ColorIn(menu, "ProfileCard", 0.97f, 0.9f), "profile card");
+        AssertNear(GameLook.Accent, _screen!.ColorIn(menu, "PlayButton1", 0.05f, 0.1f), "play button");
 
-        Click("EditButton");
+        _screen!.Click("EditButton");
         RunUntil(() => _test.World.Scenes.ActiveSceneName == "1-Nama" && Idle, "the name entry never came");
-        Click("NameInput");
+        _screen!.Click("NameInput");
         _input.Type("Sari Wulandari");
         _host!.StepFrame();
         _host.StepFrame();
         var entry = Shot("4-name-entry");
-        AssertNear(GameLook.Inset, ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
-        AssertNear(GameLook.Accent, ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
-        Assert.True(BrightPixels(entry, RectOf("TypedName").ScreenRect, _height) > 100, "typed name not drawn");
+        AssertNear(GameLook.Inset, _screen!.ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
+        AssertNear(GameLook.Accent, _screen!.ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
+        Assert.True(_screen!.BrightPixels(entry, "TypedName") > 100, "typed name not drawn");
 
-        Click("SaveButton");
+        _screen!.Click("SaveButton");
         RunUntil(() => _test.World.Scenes.ActiveSceneName == "MainMenu" && Idle, "the menu never came back");
         Assert.Equal("Sari Wulandari", _test.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
         var card = Shot("5-menu-card");
-        Assert.True(BrightPixels(card, RectOf("NameText").ScreenRect, _height) > 100, "name not drawn on the card");
+        Assert.True(_screen!.BrightPixels(card, "NameText") > 100, "name not drawn on the card");
 
         foreach (var tab in new[] { "Tab2", "Tab3", "Tab1" })
         {
-            Click(tab);
+            _screen!.Click(tab);
             _host.StepFrame();
             var shot = Shot("6-menu-" + tab.ToLowerInvariant());
             int number = tab[^1] - '0';
-            AssertNear(GameLook.Accent, ColorIn(shot, "PlayButton" + number, 0.05f, 0.1f), "play button of " + tab);
-            Assert.True(BrightPixels(shot, RectOf(tab).ScreenRect, _height) > BrightPixels(shot, RectOf(number == 1 ? "Tab2" : "Tab1").ScreenRect, _height),
+            AssertNear(GameLook.Accent, _screen!.ColorIn(shot, "PlayButton" + number, 0.05f, 0.1f), "play button of " + tab);
+            Assert.True(_screen!.BrightPixels(shot, tab) > _screen.BrightPixels(shot, number == 1 ? "Tab2" : "Tab1"),
                 $"{tab} caption is not the brightest");
         }
 
-        Click("AboutButton");
+        _screen!.Click("AboutButton");
         RunSeconds(0.4f);
         var about = Shot("7-menu-about");
-        AssertNear(GameLook.Card, ColorIn(about, "AboutPopup", 0.5f, 0.75f), "about card");
-        Click("CloseButton");
+        AssertNear(GameLook.Card, _screen!.ColorIn(about, "AboutPopup", 0.5f, 0.75f), "about card");
+        _screen!.Click("CloseButton");
         RunSeconds(0.4f);
         Assert.Null(_test.World.FindObject("AboutPopup"));
         Assert.Empty(_test.Errors);

@@ -317,4 +317,41 @@ public class RoutineTests : IDisposable
     {
         public bool IsDone { get; set; }
     }
+
+    // Frames of 0.25 s at time scale 0.5: scaled time passes 0.125 s a frame, real time 0.25 s.
+    [Theory]
+    [InlineData(TweenTime.Scaled, 0.5f, new[] { 0.25f, 0.5f, 0.75f, 1f })]
+    [InlineData(TweenTime.Real, 0.5f, new[] { 0.5f, 1f })]
+    [InlineData(TweenTime.Real, 0.6f, new[] { 0.41666666f, 0.8333333f, 1f })]
+    [InlineData(TweenTime.Scaled, 0f, new float[0])]
+    public void Tween_StepsOncePerFrame_OverTheChosenClock_EndingAtOne(TweenTime time, float duration, float[] expected)
+    {
+        _t.FrameDelta = 0.25f;
+        _t.World.Clock.TimeScale = 0.5f;
+        _t.Step();
+        var steps = new List<float>();
+        var routine = NewHost().StartRoutine(Tween.Over(_t.World.Clock, duration, steps.Add, time));
+
+        _t.Step(10);
+
+        Assert.Equal(expected, steps.ToArray(), (a, b) => Math.Abs(a - b) < 1e-5f);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void Tween_OnScaledTime_HaltsAtTimeScaleZero_AndRealTimeRunsOn()
+    {
+        _t.World.Clock.TimeScale = 0f;
+        _t.Step();
+        var scaled = new List<float>();
+        var real = new List<float>();
+        var host = NewHost();
+        host.StartRoutine(Tween.Over(_t.World.Clock, 0.1f, scaled.Add));
+        host.StartRoutine(Tween.Over(_t.World.Clock, 0.1f, real.Add, TweenTime.Real));
+
+        _t.Step(10);
+
+        Assert.All(scaled, t => Assert.Equal(0f, t));
+        Assert.Equal(1f, real[^1]);
+    }
 }

@@ -323,7 +323,8 @@ public class InventoryUITests : IDisposable
         button.Click.AddListener(() => other++);
         var obj = new SceneObject("InventoryUI");
         obj.SetActive(false);
-        obj.AddComponent<InventoryUI>().customToggleButton = button;
+        var panel = obj.AddComponent<InventoryUI>();
+        panel.customToggleButton = button;
         obj.SetActive(true);
         _t.Step();
 
@@ -335,5 +336,12 @@ public class InventoryUITests : IDisposable
         Assert.Equal(1, other);
         Add("Senter");
         Assert.True(badge.ActiveSelf);
+
+        _t.StepSeconds(3f);
+        panel.Owner.Destroy();
+        _t.Step();
+        _t.ClickObject("BagButton");
+        Assert.False(Manager.IsOpen);
+        Assert.Equal(2, other);
     }
 }

@@ -4,6 +4,8 @@ using Engine.Logging;
 using Engine.Scenes;
 using Engine.Testing;
 using Engine.UI;
+using Game.Content;
+using Game.Scenes;
 
 namespace Game.Tests.Shell;
 
@@ -18,12 +20,7 @@ public class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         var catalog = new SceneCatalog();
-        catalog.Register("Boot", _ =>
-        {
-            var manager = new SceneObject("AudioManager").AddComponent<AudioManager>();
-            manager.defaultBGMClip = Music;
-            manager.buttonClickSFX = Click;
-        });
+        catalog.Register("Boot", scene => BootScene.Audio(scene));
         catalog.Register("Menu", _ =>
         {
             // Twelve buttons, four of them on a panel that is hidden.
@@ -126,11 +123,11 @@ public class AudioManagerTests : IDisposable
         _t.World.Start("Boot");
         _t.StepSeconds(0.5f);
         var music = AudioManager.Instance!.bgmSource!;
-        Assert.Same(Music, music.Clip);
+        Assert.Same(Sounds.Shared.MenuMusic, music.Clip);
         var time = music.Time;
         Assert.True(time > 0.4f);
 
-        AudioManager.PlayBGM(Music);
+        AudioManager.PlayBGM(Sounds.Shared.MenuMusic);
         Assert.Equal(time, music.Time);
 
         AudioManager.PlayBGM(OtherMusic);
@@ -167,7 +164,7 @@ public class AudioManagerTests : IDisposable
         Assert.Contains("[AudioManager] Sukses mendeteksi & memasang suara klik otomatis pada 13 tombol di scene!", _t.Logs.Texts(LogLevel.Info));
 
         kept.GetComponent<Button>()!.Click.Invoke();
-        Assert.Single(AudioService.Of(_t.World).Voices, v => v.Clip == Click);
+        Assert.Single(AudioService.Of(_t.World).Voices, v => v.Clip == Sounds.Shared.ButtonClick);
     }
 
     [Fact]

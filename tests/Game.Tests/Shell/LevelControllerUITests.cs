@@ -1,8 +1,10 @@
+using Engine.Authoring;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Maths;
 using Engine.Testing;
 using Engine.UI;
+using Game.Scenes;
 
 namespace Game.Tests.Shell;
 
@@ -12,41 +14,26 @@ public class LevelControllerUITests : IDisposable
     private static readonly Color Inactive = new(0.7f, 0.7f, 0.7f, 0.6f);
     private readonly TestWorld _t = new(ShellDriver.EmptyScenes("Menu", "Level2_Evakuasi"));
 
-    public LevelControllerUITests()
-    {
-        _t.World.Start("Menu");
-    }
-
     public void Dispose()
     {
         _t.Dispose();
     }
 
-    private LevelControllerUI Menu(int tabs, int playButtons)
+    // The menu's real level select, changed by the test's own authoring before it comes to life.
+    private LevelControllerUI Menu(Action<LevelControllerUI>? author = null)
     {
-        var menu = new SceneObject("Menu").AddComponent<LevelControllerUI>();
-        for (int i = 0; i < tabs; i++)
+        LevelControllerUI menu = null!;
+        _t.Catalog.Register("Menu", scene =>
         {
-            var tab = new SceneObject("Tab" + i);
-            tab.AddComponent<Image>();
-            var caption = new SceneObject("Caption", tab.Transform).AddComponent<TextLabel>();
-            caption.Text = "authored " + i;
-            var icon = new SceneObject("Icon", tab.Transform).AddComponent<Image>();
-            menu.levelTabs.Add(new LevelControllerUI.TabReferences { tabButton = tab.AddComponent<Button>(), tabTextComponent = caption, tabIconComponent = icon });
-        }
-        for (int i = 0; i < playButtons; i++)
-        {
-            menu.nextPlayButtons.Add(new SceneObject("Play" + i).AddComponent<Button>());
-        }
-        menu.detailPhaseText = new SceneObject("Phase").AddComponent<TextLabel>();
-        menu.detailTitleText = new SceneObject("Title").AddComponent<TextLabel>();
-        menu.detailDescriptionText = new SceneObject("Description").AddComponent<TextLabel>();
-        menu.detailImageTitleText = new SceneObject("Caption").AddComponent<TextLabel>();
-        menu.detailPreviewImage = new SceneObject("Preview").AddComponent<Image>();
+            menu = MainMenuScene.LevelSelect(scene, scene.Canvas("MenuCanvas"));
+            author?.Invoke(menu);
+        });
+        _t.World.Start("Menu");
         return menu;
     }
 
-    private static Color TabColour(LevelControllerUI menu, int i) => menu.levelTabs[i].tabButton!.GetComponent<Image>()!.Color;
+    // The real tabs show the selection on their captions and icons.
+    private static Color TabColour(LevelControllerUI menu, int i) => menu.levelTabs[i].tabTextComponent!.Color;
 
     public static TheoryData<int, string, string, string, string, string> BuiltInTable => new()
     {
@@ -66,7 +53,7 @@ public class LevelControllerUITests : IDisposable
     [MemberData(nameof(BuiltInTable))]
     public void BuiltInTable_FillsTheLevels_WhenNoneAreAuthored(int index, string phase, string title, string imageTitle, string tab, string scene)
     {
-        var menu = Menu(3, 3);
+        var menu = Menu();
         _t.Step();
         Assert.Equal(3, menu.levels.Count);
         var level = menu.levels[index];
@@ -81,7 +68,7 @@ public class LevelControllerUITests : IDisposable
     [Fact]
     public void Start_SelectsTheFirstLevel_ShowingOnlyItsPlayButton()
     {
-        var menu = Menu(3, 3);
+        var menu = Menu();
         _t.Step();
         Assert.Equal("FASE 1: MITIGASI", menu.detailPhaseText!.Text);
         Assert.Equal("Kesiapsiagaan Dini", menu.detailTitleText!.Text);
@@ -96,12 +83,12 @@ public class LevelControllerUITests : IDisposable
     [Fact]
     public void SecondTab_ColoursTheTabs_AndItsPlayButtonLoadsTheLevelWithTheDefaultFade()
     {
-        var menu = Menu(3, 3);
+        var menu = Menu();
         _t.Step();
         menu.levelTabs[1].tabButton!.Click.Invoke();
 
         Assert.Equal(new[] { Inactive, Active, Inactive }, Enumerable.Range(0, 3).Select(i => TabColour(menu, i)));
-        Assert.Equal(Active, menu.levelTabs[1].tabTextComponent!.Color);
+        Assert.Equal(Active, menu.levelTabs[1].tabIconComponent!.Color);
         Assert.Equal(Inactive, menu.levelTabs[0].tabIconComponent!.Color);
         Assert.Equal(new[] { false, true, false }, menu.nextPlayButtons.Select(b => b!.Owner.ActiveSelf));
 
@@ -114,11 +101,16 @@ public class LevelControllerUITests : IDisposable
     [Fact]
     public void ThirdTab_OverTwoAuthoredLevels_KeepsItsAuthoredContentAndChangesNothing()
     {
-        var menu = Menu(3, 2);
-        menu.levels.Add(new LevelControllerUI.LevelData { tabText = "Satu", levelTitle = "Pertama" });
-        menu.levels.Add(new LevelControllerUI.LevelData { tabText = "Dua", levelTitle = "Kedua", targetSceneName = "" });
+        var menu = Menu(m =>
+        {
+            // Two Play buttons only: the third is left out.
+            m.nextPlayButtons[2]!.Owner.Destroy();
+            m.nextPlayButtons.RemoveAt(2);
+            m.levels.Add(new LevelControllerUI.LevelData { tabText = "Satu", levelTitle = "Pertama" });
+            m.levels.Add(new LevelControllerUI.LevelData { tabText = "Dua", levelTitle = "Kedua", targetSceneName = "" });
+        });
         _t.Step();
-        Assert.Equal("authored 2", menu.levelTabs[2].tabTextComponent!.Text);
+        Assert.Equal("Level 3", menu.levelTabs[2].tabTextComponent!.Text);
         Assert.True(menu.levelTabs[2].tabIconComponent!.Owner.ActiveSelf);
 
         menu.levelTabs[2].tabButton!.Click.Invoke();
@@ -135,6 +127,7 @@ public class LevelControllerUITests : IDisposable
     [Fact]
     public void MoveScene_WithAnEmptyName_LogsTheErrorAndStays()
     {
+        _t.World.Start("Menu");
         var button = new SceneObject("Go").AddComponent<Button>();
         var move = button.Owner.AddComponent<MoveScene>();
         move.button = button;
@@ -151,11 +144,24 @@ public class LevelControllerUITests : IDisposable
     [Fact]
     public void QuitGame_AsksTheHostToQuit()
     {
-        var button = new SceneObject("Quit").AddComponent<Button>();
-        button.Owner.AddComponent<QuitGame>().button = button;
+        MainMenuScene.Popups popups = null!;
+        _t.Catalog.Register("Menu", scene => popups = MainMenuScene.PopupArea(scene));
+        _t.World.Start("Menu");
+        popups.Quit.Open();
         _t.Step();
         Assert.False(_t.World.QuitRequested);
-        button.Click.Invoke();
+        popups.ConfirmQuit.Click.Invoke();
         Assert.True(_t.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Tabs_WithAnImageOnTheButtonItself_HaveThatImageRecoloured()
+    {
+        var menu = Menu(m => m.levelTabs[1].tabButton!.Owner.AddComponent<Image>());
+        _t.Step();
+        menu.levelTabs[1].tabButton!.Click.Invoke();
+        Assert.Equal(Active, menu.levelTabs[1].tabButton!.GetComponent<Image>()!.Color);
+        menu.levelTabs[0].tabButton!.Click.Invoke();
+        Assert.Equal(Inactive, menu.levelTabs[1].tabButton!.GetComponent<Image>()!.Color);
     }
 }

@@ -1,6 +1,6 @@
-using Engine.Core;
 using Engine.Testing;
 using Engine.UI;
+using Game.Scenes;
 
 namespace Game.Tests.Shell;
 
@@ -10,36 +10,24 @@ public class LoadingScreenControllerTests : IDisposable
     private readonly TestWorld _t = new(ShellDriver.EmptyScenes("Boot", "MainMenu"));
     private LoadingScreenController _screen = null!;
 
-    public LoadingScreenControllerTests()
-    {
-        _t.World.Start("Boot");
-    }
-
     public void Dispose()
     {
         _t.Dispose();
     }
 
+    // The real loading screen of "Boot", its target and tap button changed where a test says so.
     private LoadingScreenController Build(string target = "MainMenu", bool withButton = true)
     {
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        canvas.Owner.AddComponent<CanvasHitTester>();
-        _screen = new SceneObject("Loading").AddComponent<LoadingScreenController>();
-        _screen.targetSceneName = target;
-        _screen.mainCanvasGroup = canvas.Owner.AddComponent<GroupAlpha>();
-        var progress = new SceneObject("Progress", canvas.Transform);
-        _screen.loadingProgressGroup = progress.AddComponent<GroupAlpha>();
-        _screen.progressBar = new SceneObject("Bar", progress.Transform).AddComponent<Slider>();
-        _screen.progressPercentageText = new SceneObject("Percent", progress.Transform).AddComponent<TextLabel>();
-        _screen.loadingStatusText = new SceneObject("Status", progress.Transform).AddComponent<TextLabel>();
-        _screen.loadingStatusText.Text = "Loading...";
-        if (withButton)
+        _t.Catalog.Register("Boot", scene =>
         {
-            var button = new SceneObject("Tap", canvas.Transform);
-            button.AddComponent<UiRect>().Stretch();
-            button.AddComponent<Image>();
-            _screen.tapToStartButton = button.AddComponent<Button>();
-        }
+            _screen = BootScene.Loading(scene).Controller;
+            _screen.targetSceneName = target;
+            if (!withButton)
+            {
+                _screen.tapToStartButton = null;
+            }
+        });
+        _t.World.Start("Boot");
         return _screen;
     }
 
@@ -144,7 +132,7 @@ public class LoadingScreenControllerTests : IDisposable
         Assert.InRange(pulse.Min(), 0.4f - 1e-4f, 0.45f);
         Assert.InRange(pulse.Max(), 0.95f, 1f + 1e-4f);
 
-        _t.ClickObject("Tap");
+        _t.ClickObject("TapToStartButton");
         Assert.False(_screen.isLoadedFully);
         Assert.False(Tap.Interactable);
         Tap.Click.Invoke();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Testing;
-using Engine.UI;
+using Game.Scenes;
 
 namespace Game.Tests.Shell;
 
@@ -19,16 +19,18 @@ public class PopupAnimatorTests : IDisposable
         _t.Dispose();
     }
 
-    private PopupAnimator Popup(bool closeOnStart = true)
+    // The menu's real about popup, authored at a scale of its own and with the test's settings.
+    private PopupAnimator Popup(bool closeOnStart = true, Action<PopupAnimator>? author = null)
     {
-        var obj = new SceneObject("Popup");
-        obj.AddComponent<UiRect>();
-        obj.Transform.LocalScale = Authored;
-        // The scene's settings are made before the popup comes to life.
-        obj.SetActive(false);
-        var popup = obj.AddComponent<PopupAnimator>();
-        popup.closeOnStart = closeOnStart;
-        obj.SetActive(true);
+        PopupAnimator popup = null!;
+        _t.Catalog.Register("Menu", scene =>
+        {
+            popup = MainMenuScene.PopupArea(scene).About;
+            popup.Transform.LocalScale = Authored;
+            popup.closeOnStart = closeOnStart;
+            author?.Invoke(popup);
+        });
+        _t.World.Start("Menu");
         return popup;
     }
 
@@ -104,9 +106,12 @@ public class PopupAnimatorTests : IDisposable
     [Fact]
     public void Close_OnAHiddenPopup_PlaysItsSoundAndChangesNothingElse()
     {
-        var audio = new SceneObject("Audio").AddComponent<AudioManager>();
-        var popup = Popup();
-        popup.closeSFX = CloseSound;
+        AudioManager audio = null!;
+        var popup = Popup(author: p =>
+        {
+            audio = p.Owner.Scene!.CreateObject("Audio").AddComponent<AudioManager>();
+            p.closeSFX = CloseSound;
+        });
         popup.Close();
         Assert.Single(AudioService.Of(_t.World).Voices, v => v.Clip == CloseSound && v.Source == audio.sfxSource);
         Assert.False(popup.Owner.ActiveSelf);

@@ -33,19 +33,7 @@ public class GameEvaluationSender : Component
     private static readonly WorldSlot<GameEvaluationSender?> s_instance = new();
 
     /// <summary>The sender, made (and kept across scene loads) on first use or when the last one was destroyed.</summary>
-    public static GameEvaluationSender Instance
-    {
-        get
-        {
-            if (!s_instance.Value.IsAlive())
-            {
-                var host = new SceneObject(nameof(GameEvaluationSender));
-                s_instance.Value = host.AddComponent<GameEvaluationSender>();
-                host.KeepAcrossLoads();
-            }
-            return s_instance.Value!;
-        }
-    }
+    public static GameEvaluationSender Instance => ReportConventions.SenderOf(s_instance);
 
     /// <summary>
     /// Starts posting one run's report and returns at once. The caller has already replaced a

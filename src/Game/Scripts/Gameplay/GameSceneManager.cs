@@ -45,7 +45,7 @@ public class GameSceneManager : Component
     }
 
     /// <summary>Starts a transition with the default fade; for buttons bound in a scene.</summary>
-    public void LoadSceneFromInspector(string sceneName) => LoadScene(sceneName);
+    public void LoadSceneFromInspector([SceneName] string sceneName) => LoadScene(sceneName);
 
     /// <summary>Sets the overlay colour, recolouring the overlay at once when it exists.</summary>
     public void SetFadeColor(Color newColor)
@@ -97,13 +97,7 @@ public class GameSceneManager : Component
         isTransitioning = true;
         SetBlocking(true);
 
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            SetOverlayAlpha(MathUtil.Clamp01(elapsed / duration));
-            yield return null;
-        }
+        yield return Tween.Over(Clock, duration, SetOverlayAlpha);
         SetOverlayAlpha(1f);
 
         yield return Wait.Seconds(0.1f);
@@ -118,13 +112,7 @@ public class GameSceneManager : Component
         }
         yield return Wait.Seconds(0.15f);
 
-        elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            SetOverlayAlpha(1f - MathUtil.Clamp01(elapsed / duration));
-            yield return null;
-        }
+        yield return Tween.Over(Clock, duration, t => SetOverlayAlpha(1f - t));
         SetOverlayAlpha(0f);
         SetBlocking(false);
         isTransitioning = false;

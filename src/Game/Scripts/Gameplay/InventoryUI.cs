@@ -66,6 +66,11 @@ public class InventoryUI : Component
             _manager!.OnItemAdded -= HandleItemAdded;
             _manager.OnInventoryToggled -= HandleToggle;
         }
+        // A scene's own toggle button may outlive the panel; it stops driving the inventory then.
+        if (_toggleBtn.IsAlive())
+        {
+            _toggleBtn!.Click.RemoveListener(OnToggleClicked);
+        }
         if (_canvas.IsAlive())
         {
             _canvas!.Owner.Destroy();

@@ -33,6 +33,7 @@ public class LevelControllerUI : Component
         public Picture? tabIcon;
 
         /// <summary>The scene the level's Play button loads.</summary>
+        [SceneName]
         public string targetSceneName = "GameplayScene";
     }
 
@@ -40,12 +41,15 @@ public class LevelControllerUI : Component
     public sealed class TabReferences
     {
         /// <summary>The tab itself.</summary>
+        [SetByScene]
         public Button? tabButton;
 
         /// <summary>The tab's caption.</summary>
+        [SetByScene]
         public TextLabel? tabTextComponent;
 
         /// <summary>The tab's icon.</summary>
+        [SetByScene]
         public Image? tabIconComponent;
     }
 
@@ -53,24 +57,31 @@ public class LevelControllerUI : Component
     public List<LevelData> levels = new();
 
     /// <summary>One entry per tab, in level order.</summary>
+    [SetByScene]
     public List<TabReferences> levelTabs = new();
 
     /// <summary>The selected level's preview picture.</summary>
+    [SetByScene]
     public Image? detailPreviewImage;
 
     /// <summary>Caption of the preview picture.</summary>
+    [SetByScene]
     public TextLabel? detailImageTitleText;
 
     /// <summary>The phase line.</summary>
+    [SetByScene]
     public TextLabel? detailPhaseText;
 
     /// <summary>The level title.</summary>
+    [SetByScene]
     public TextLabel? detailTitleText;
 
     /// <summary>The level description.</summary>
+    [SetByScene]
     public TextLabel? detailDescriptionText;
 
     /// <summary>The Play buttons; index 0 plays level 1.</summary>
+    [SetByScene]
     public List<Button?> nextPlayButtons = new();
 
     /// <summary>Whether tabs are recoloured on selection.</summary>

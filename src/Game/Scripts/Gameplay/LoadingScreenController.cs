@@ -11,27 +11,35 @@ using Engine.UI;
 public class LoadingScreenController : Component
 {
     /// <summary>The scene to load after the loading screen.</summary>
+    [SetByScene]
+    [SceneName]
     public string targetSceneName = "MainMenu";
 
     /// <summary>The bar cannot be full earlier than this many seconds after the load starts.</summary>
     public float minimumLoadingTime = 3f;
 
     /// <summary>The whole screen; faded in at the start and out at the tap.</summary>
+    [SetByScene]
     public GroupAlpha? mainCanvasGroup;
 
     /// <summary>The progress display (bar, percentage, status); faded out when loading is done.</summary>
+    [SetByScene]
     public GroupAlpha? loadingProgressGroup;
 
     /// <summary>Shows the virtual progress from 0 to 1.</summary>
+    [SetByScene]
     public Slider? progressBar;
 
     /// <summary>Shows the percentage.</summary>
+    [SetByScene]
     public TextLabel? progressPercentageText;
 
     /// <summary>Shows the status message.</summary>
+    [SetByScene]
     public TextLabel? loadingStatusText;
 
     /// <summary>The tap-to-start button.</summary>
+    [SetByScene]
     public Button? tapToStartButton;
 
     /// <summary>Seconds of the screen's fade-in and fade-out.</summary>
@@ -110,7 +118,7 @@ public class LoadingScreenController : Component
     {
         if (mainCanvasGroup.IsAlive())
         {
-            yield return Fade(a => SetAlpha(mainCanvasGroup, a), fadeDuration, fadeIn: true);
+            yield return Tween.Over(Clock, fadeDuration, t => SetAlpha(mainCanvasGroup, t));
             SetAlpha(mainCanvasGroup, 1f);
         }
 
@@ -166,7 +174,7 @@ public class LoadingScreenController : Component
 
         if (loadingProgressGroup.IsAlive())
         {
-            yield return Fade(a => SetAlpha(loadingProgressGroup, a), 0.4f, fadeIn: false);
+            yield return Tween.Over(Clock, 0.4f, t => SetAlpha(loadingProgressGroup, 1f - t));
             SetAlpha(loadingProgressGroup, 0f);
             loadingProgressGroup!.Owner.SetActive(false);
         }
@@ -181,14 +189,7 @@ public class LoadingScreenController : Component
         }
         tapToStartButton!.Owner.SetActive(true);
         tapToStartButton.Interactable = true;
-        float elapsed = 0f;
-        do
-        {
-            elapsed += Clock.DeltaTime;
-            SetAlpha(tapToStartCanvasGroup, MathUtil.Clamp01(elapsed * 2f));
-            yield return null;
-        }
-        while (elapsed < 0.5f);
+        yield return Tween.Over(Clock, 0.5f, t => SetAlpha(tapToStartCanvasGroup, t));
     }
 
     private void ShowProgress(float progress)
@@ -211,21 +212,9 @@ public class LoadingScreenController : Component
         }
         var label = loadingStatusText!;
         float startAlpha = label.Alpha;
-        float elapsed = 0f;
-        while (elapsed < 0.2f)
-        {
-            elapsed += Clock.DeltaTime;
-            label.Alpha = startAlpha * (1f - MathUtil.Clamp01(elapsed / 0.2f));
-            yield return null;
-        }
+        yield return Tween.Over(Clock, 0.2f, t => label.Alpha = startAlpha * (1f - t));
         label.Text = newText;
-        elapsed = 0f;
-        while (elapsed < 0.2f)
-        {
-            elapsed += Clock.DeltaTime;
-            label.Alpha = MathUtil.Clamp01(elapsed / 0.2f);
-            yield return null;
-        }
+        yield return Tween.Over(Clock, 0.2f, t => label.Alpha = t);
         label.Alpha = 1f;
         _statusFade = null;
     }
@@ -248,25 +237,12 @@ public class LoadingScreenController : Component
     {
         if (mainCanvasGroup.IsAlive())
         {
-            yield return Fade(a => SetAlpha(mainCanvasGroup, a), fadeDuration, fadeIn: false);
+            yield return Tween.Over(Clock, fadeDuration, t => SetAlpha(mainCanvasGroup, 1f - t));
             SetAlpha(mainCanvasGroup, 0f);
         }
         if (asyncOperation != null)
         {
             asyncOperation.AllowActivation = true;
-        }
-    }
-
-    // Frame by frame over the duration: alpha rises from 0 to 1 (fade in) or falls from 1 to 0.
-    private IEnumerator Fade(Action<float> apply, float duration, bool fadeIn)
-    {
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            float t = MathUtil.Clamp01(elapsed / duration);
-            apply(fadeIn ? t : 1f - t);
-            yield return null;
         }
     }
 

@@ -4,6 +4,8 @@ using Engine.UI;
 public class MoveScene : Component
 {
     /// <summary>The scene to load.</summary>
+    [SetByScene]
+    [SceneName]
     public string sceneName = "";
 
     /// <summary>Optional button wired to <see cref="Load"/>.</summary>

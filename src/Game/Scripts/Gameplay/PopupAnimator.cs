@@ -108,18 +108,14 @@ public class PopupAnimator : Component
     private IEnumerator Animate(KeyframeCurve curve, bool opening)
     {
         SetInput(false);
-        float elapsed = 0f;
-        while (elapsed < duration)
+        yield return Tween.Over(Clock, duration, t =>
         {
-            elapsed += Clock.DeltaTime;
-            float t = MathUtil.Clamp01(elapsed / duration);
             Transform.LocalScale = curve.Evaluate(t) * originalScale;
             if (canvasGroup.IsAlive())
             {
                 canvasGroup!.Alpha = opening ? t : 1f - t;
             }
-            yield return null;
-        }
+        });
     }
 
     private void SetInput(bool on)

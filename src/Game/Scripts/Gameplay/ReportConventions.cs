@@ -22,6 +22,22 @@ public static class ReportConventions
 
     private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>
+    /// The live sender held in <paramref name="slot"/>; when there is none (never made, or
+    /// destroyed), a new one on a new object named after the sender class, kept across scene loads.
+    /// </summary>
+    public static T SenderOf<T>(WorldSlot<T?> slot) where T : Component, new()
+    {
+        if (!slot.Value.IsAlive())
+        {
+            var world = World.Current ?? throw new InvalidOperationException("A report sender needs a world.");
+            var host = world.Scenes.ActiveScene.CreateObject(typeof(T).Name);
+            slot.Value = host.AddComponent<T>();
+            host.KeepAcrossLoads();
+        }
+        return slot.Value!;
+    }
+
     /// <summary>The name, or <see cref="GuestName"/> when it is null or empty.</summary>
     public static string NameOrGuest(string? name) => string.IsNullOrEmpty(name) ? GuestName : name;
 

@@ -49,30 +49,38 @@ public class UserProfileManager : Component
     private static readonly WorldSlot<Action<int>?> s_pointsChanged = new();
 
     /// <summary>Where the player types the name (name-entry screen).</summary>
+    [SetByScene(Group = "NameEntry")]
     public TextInputField? nameInputField;
 
     /// <summary>Saves the name (name-entry screen).</summary>
+    [SetByScene(Group = "NameEntry")]
     public Button? saveButton;
 
     /// <summary>Shows the name (profile card).</summary>
+    [SetByScene(Group = "Card")]
     public TextLabel? displayNameText;
 
     /// <summary>Shows the player ID (profile card).</summary>
+    [SetByScene(Group = "Card")]
     public TextLabel? displayIdText;
 
     /// <summary>Shows the points (profile card).</summary>
+    [SetByScene(Group = "Card")]
     public TextLabel? displayPointsText;
 
     /// <summary>Leads to the name-entry scene (profile card).</summary>
+    [SetByScene(Group = "Card")]
     public Button? editButton;
 
     /// <summary>The most characters a name may have, as the name field allows.</summary>
     public const int NameCharacterLimit = 30;
 
     /// <summary>Scene loaded after a successful save.</summary>
+    [SceneName]
     public string nextSceneName = "MainMenu";
 
     /// <summary>Scene loaded by the edit button.</summary>
+    [SceneName]
     public string editSceneName = "1-Nama";
 
     /// <summary>Adds points to the total, stores and saves it, and raises <see cref="OnPointsChanged"/>.</summary>

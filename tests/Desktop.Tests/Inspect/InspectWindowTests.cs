@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine.Desktop;
+using Engine.Testing;
+using Engine.UI;
+using Engine.Core;
+using Morvane.Mission;
+using EngineColor = Engine.Maths.Color;
+using Key = Engine.Input.Key;
+
+namespace Desktop.Tests.Inspect;
+
+/// <summary>
+/// The preparedness road in a real window: walk up to an item, open it from the prompt, turn and
+/// zoom it, collect it, see the checklist tick and the popup, then open the mains switch and switch
+/// it off; screenshots checked for the prompt, the inspect screen and the item popup.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class InspectWindowTests : IDisposable
+{
+    private readonly TestWorld _test;
+    private readonly ScriptedInputSource _input = new();
+    private InspectFixtureRoom _room = null!;
+    private WindowHost? _host;
+    private int _width;
+    private int _height;
+
+    public InspectWindowTests()
+    {
+        _test = new TestWorld(InspectFixtureRoom.Catalog(r => _room = r));
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        _test.Dispose();
+    }
+
+    private void Open(int width, int height)
+    {
+        (_width, _height) = (width, height);
+        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
+        DesktopModules.AddDefaults(_host);
+        _host.Open();
+        _test.World.Start(InspectFixtureRoom.SceneName);
+    }
+
+    private void RunUntil(Func<bool> condition, string what, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Assert.True(_host!.StepFrame(), "the window closed");
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), what);
+    }
+
+    private void RunSeconds(float seconds)
+    {
+        var until = _test.World.Clock.Time + seconds;
+        RunUntil(() => _test.World.Clock.Time >= until, "time did not pass");
+    }
+
+    private Screenshot Shot(string name) =>
+        ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"inspect-{_width}x{_height}-{name}");
+
+    // Window pixel (from the top) of a point in screen units (from the lower left).
+    private Vector2 Window(Vector2 point) => new(point.X, _height - point.Y);
+
+    private void ClickAt(Vector2 screenPoint)
+    {
+        _input.MousePosition = screenPoint;
+        _host!.StepFrame();
+        _input.PressMouse();
+        _host.StepFrame();
+        _input.ReleaseMouse();
+        _host.StepFrame();
+    }
+
+    private void Click(Component element) => ClickAt(element.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
+
+    private void TapE()
+    {
+        _input.TapKey(Key.E);
+        _host!.StepFrame();
+    }
+
+    // Holds a key until the condition holds.
+    private void Walk(Key key, Func<bool> until, string what)
+    {
+        _input.PressKey(key);
+        RunUntil(until, what, 1500);
+        _input.ReleaseKey(key);
+        _host!.StepFrame();
+    }
+
+    private static UiRect RectOf(Component c) => c.Owner.GetComponent<UiRect>()!;
+
+    // Pixels in an element's rectangle that stand out from the colour at its edge: drawn text.
+    private int TextPixels(Screenshot shot, UiRect rect, EngineColor background)
+    {
+        var r = rect.ScreenRect;
+        int count = 0;
+        for (int y = (int)(_height - r.Y - r.Height) + 1; y < (int)(_height - r.Y) - 1; y++)
+        {
+            for (int x = (int)r.X + 1; x < (int)(r.X + r.Width) - 1; x++)
+            {
+                var c = shot.ColorAt(x, y);
+                if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 0.6f)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    private EngineColor ColorIn(Screenshot shot, UiRect rect, float fx, float fy)
+    {
+        var r = rect.ScreenRect;
+        var p = Window(new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
+        return shot.ColorAt((int)p.X, (int)p.Y);
+    }
+
+    private static void AssertNear(EngineColor expected, EngineColor actual, string where, float tolerance = 0.06f) =>
+        Assert.True(Math.Abs(expected.R - actual.R) < tolerance && Math.Abs(expected.G - actual.G) < tolerance && Math.Abs(expected.B - actual.B) < tolerance,
+            $"{where}: expected {expected}, got {actual}");
+
+    private static void AssertApart(string what, params UiRect[] rects)
+    {
+        for (int i = 0; i < rects.Length; i++)
+        {
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var common = rects[i].ScreenRect.Intersect(rects[j].ScreenRect);
+                Assert.False(common.Width > 0.5f && common.Height > 0.5f, $"{what}: {rects[i].Owner.Name} overlaps {rects[j].Owner.Name}");
+            }
+        }
+    }
+
+    private void PlayTheRoad()
+    {
+        var examine = _room.Examine;
+        var mission = _room.Mission;
+        RunSeconds(0.5f);
+
+        // Walk toward the torch's table until the prompt names it and has faded in.
+        Walk(Key.W, () => examine.closestProximityItem == _room.Torch, "the torch never came near");
+        RunUntil(() => examine.hudCanvasGroup!.Alpha >= 1f, "the prompt never faded in");
+        var prompt = Shot("1-prompt");
+        var button = RectOf(examine.hudInteractButton!);
+        var promptColor = ColorIn(prompt, button, 0.03f, 0.5f);
+        Assert.True(promptColor.R < 0.2f && promptColor.G < 0.2f && promptColor.B < 0.2f, $"prompt button {promptColor}");
+        Assert.True(TextPixels(prompt, button, promptColor) > 150, "no prompt text");
+        Assert.Equal("TEKAN UNTUK MEMERIKSA\n<color=#00CCFF><b>Senter</b></color>", examine.hudButtonText!.Text);
+
+        // Open it from the prompt, turn it by dragging and zoom it with the wheel.
+        Click(examine.hudInteractButton!);
+        Assert.True(examine.isExamining);
+        Assert.False(_room.Player.Motor.Enabled || _room.Player.Rig.Enabled);
+        RunSeconds(0.4f);
+        var before = examine.examineAnchor!.Rotation;
+        _input.MousePosition = new Vector2(_width * 0.3f, _height * 0.5f);
+        _host!.StepFrame();
+        _input.PressMouse();
+        _host.StepFrame();
+        for (int i = 0; i < 10; i++)
+        {
+            _input.MoveMouse(new Vector2(8f, 3f));
+            _host.StepFrame();
+        }
+        _input.ReleaseMouse();
+        _host.StepFrame();
+        Assert.True(Quaternion.Dot(before, examine.examineAnchor.Rotation) < 0.99f, "dragging did not turn the torch");
+        _input.Wheel(1f);
+        _host.StepFrame();
+        _input.Wheel(1f);
+        _host.StepFrame();
+        Assert.Equal(1.2f, examine.currentZoom, 3);
+
+        var view = Shot("2-inspect");
+        var panel = RectOf(examine.examineCanvas!.Transform.Find("DetailsPanel")!.Owner.GetComponent<UiRect>()!);
+        var panelColor = ColorIn(view, panel, 0.5f, 0.62f);
+        Assert.True(panelColor.R < 0.22f && panelColor.G < 0.22f && panelColor.B < 0.25f && panelColor.B >= panelColor.R, $"details panel {panelColor}");
+        Assert.Equal("Senter", examine.itemNameText!.Text);
+        Assert.True(TextPixels(view, RectOf(examine.itemNameText), ColorIn(view, panel, 0.5f, 0.62f)) > 200, "no item name");
+        Assert.True(TextPixels(view, RectOf(examine.itemDescriptionText!), ColorIn(view, panel, 0.5f, 0.62f)) > 300, "no description");
+        AssertNear(new EngineColor(0f, 0.8f, 1f), ColorIn(view, RectOf(examine.closeButton!), 0.04f, 0.5f), "close button");
+        Assert.True(TextPixels(view, RectOf(examine.closeButton!), new EngineColor(0f, 0.8f, 1f)) > 150, "no close caption");
+        Assert.True(_room.ActionButton.Owner.ActiveSelf);
+        Assert.Equal("KUMPULKAN", examine.collectButtonText!.Text);
+        Assert.True(TextPixels(view, RectOf(_room.ActionButton), ColorIn(view, RectOf(_room.ActionButton), 0.03f, 0.5f)) > 120, "no action caption");
+        Assert.True(TextPixels(view, RectOf(examine.instructionsText!), ColorIn(view, RectOf(examine.instructionsText!), 0.01f, 0.02f)) > 150, "no control hint");
+        // The name and the description fit their places; nothing on the screen covers anything else.
+        Assert.True(examine.itemNameText.ForceLayout().LineCount == 1, "the name wraps");
+        Assert.True(examine.itemDescriptionText!.PreferredHeight <= RectOf(examine.itemDescriptionText).Size.Y + 400f);
+        AssertApart("inspect screen", RectOf(examine.itemNameText), Find("Divider"), Find("CloseButton"), RectOf(_room.ActionButton), RectOf(examine.instructionsText!));
+        AssertApart("inspect screen", RectOf(examine.itemNameText), Find("DescriptionScrollView"));
+        Assert.True(panel.ScreenRect.Contains(RectOf(examine.closeButton!).ScreenRect.Center));
+        Assert.True(ColorIn(view, panel, -0.5f, 0.5f).R < 0.45f, "the world is not dimmed behind the screen");
+
+        // Collect: the objective is done, the checklist ticks its row, the popup comes, the view closes.
+        Click(_room.ActionButton);
+        Assert.True(mission.IsObjectiveComplete("senter"));
+        Assert.False(examine.isExamining);
+        Assert.True(_room.Player.Motor.Enabled && _room.Player.Rig.Enabled);
+        Assert.True(_room.Checklist.checklistRows["senter"].checkmark!.ActiveSelf);
+        Assert.False(_room.Checklist.checklistRows["medkit"].checkmark!.ActiveSelf);
+        RunSeconds(0.5f);
+        var popup = Shot("3-item-popup");
+        Assert.True(_room.ItemPopup.Owner.ActiveSelf);
+        AssertNear(new EngineColor(0.08f, 0.35f, 0.2f), ColorIn(popup, _room.ItemPopup, 0.04f, 0.5f), "item popup");
+        Assert.True(TextPixels(popup, _room.ItemPopup, new EngineColor(0.08f, 0.35f, 0.2f)) > 400, "no popup text");
+        Assert.Equal("Senter\nBerhasil Diamankan!", _room.Checklist.itemCollectedText!.Text);
+        Assert.Equal("1/2 Item Terkumpul", _room.Checklist.progressCounterText!.Text);
+        Assert.False(_room.Torch.Owner.ActiveSelf);
+
+        // The first-aid kit by the E key, collected; the switch phase begins.
+        Walk(Key.A, () => examine.closestProximityItem == _room.Kit, "the first-aid kit never came near");
+        TapE();
+        Assert.Same(_room.Kit, examine.activeItemScript);
+        RunSeconds(0.3f);
+        Click(_room.ActionButton);
+        Assert.Equal(1, mission.CurrentPhaseIndex);
+
+        // Over to the switch on the back wall; open it and switch it off from the view.
+        Walk(Key.D, () => _room.Player.Root.Transform.Position.X > 2.2f, "the player never crossed the room");
+        Walk(Key.W, () => examine.closestProximityItem == _room.SwitchView, "the switch never came near");
+        TapE();
+        Assert.True(examine.isExamining);
+        Assert.False(_room.Switch.IsSwitchedOff);
+        RunSeconds(0.3f);
+        Assert.Equal("MATIKAN SAKLAR", examine.collectButtonText!.Text);
+        Shot("4-switch");
+        Click(_room.ActionButton);
+        Assert.True(_room.Switch.IsSwitchedOff);
+        RunSeconds(0.6f);
+        Assert.False(_room.Lamp.Enabled);
+        Assert.True(mission.IsObjectiveComplete("saklar_listrik"));
+        RunSeconds(1f);
+        Assert.False(examine.isExamining);
+        Assert.True(_room.Player.Motor.Enabled);
+        Assert.Empty(_test.Errors);
+    }
+
+    private UiRect Find(string name) =>
+        _room.Examine.examineCanvas!.GetComponentsInChildren<UiRect>(includeInactive: true).First(r => r.Owner.Name == name);
+
+    [WindowFact]
+    public void InspectRoad_PlaysInA1280By720Window()
+    {
+        Open(1280, 720);
+        PlayTheRoad();
+    }
+
+    [WindowFact]
+    public void InspectRoad_PlaysInA1920By1080Window()
+    {
+        Open(1920, 1080);
+        PlayTheRoad();
+    }
+}
