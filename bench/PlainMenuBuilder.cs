@@ -41,15 +41,18 @@ internal static class PlainMenuBuilder
         var quitButton = Button("QuitButton", canvas, "KELUAR", GameLook.Danger,
             BottomLeft, BottomLeft, new Vector2(370f, 40f), new Vector2(280f, 84f));
         quitButton.Click.AddAuthoredListener(quit, nameof(PopupAnimator.Open));
+        var keys = new SceneObject("Keys").AddComponent<KeyboardShortcuts>();
+        keys.popups.Add(about);
+        keys.popups.Add(quit);
     }
 
     private static void BuildProfileCard(Canvas canvas)
     {
-        var card = Card("ProfileCard", canvas, TopRight, TopRight, new Vector2(-60f, -40f), new Vector2(700f, 210f));
+        var card = Card("ProfileCard", canvas, TopRight, TopRight, new Vector2(-70f, -40f), new Vector2(700f, 210f));
         var name = Label("NameText", card, "", 36f, GameLook.Text, TextAlignment.Left,
             TopLeft, TopLeft, new Vector2(32f, -26f), new Vector2(440f, 50f), bold: true);
         name.WordWrap = false;
-        name.Overflow = TextOverflow.Truncate;
+        name.Overflow = TextOverflow.Ellipsis;
         name.RichText = false;
         var id = Label("IdText", card, "", GameLook.CaptionSize, GameLook.MutedText, TextAlignment.Left,
             TopLeft, TopLeft, new Vector2(32f, -84f), new Vector2(440f, 36f));
@@ -83,6 +86,7 @@ internal static class PlainMenuBuilder
         }
 
         var pane = Card("DetailPane", canvas, TopLeft, TopLeft, new Vector2(70f, -370f), new Vector2(1780f, 540f));
+        pane.Place(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(-140f, 540f));
         var frame = Element("PreviewFrame", pane, TopLeft, TopLeft, new Vector2(36f, -36f), new Vector2(640f, 468f));
         Paint(frame, GameLook.Inset, catchesPointer: false);
         Paint(Element("PreviewWater", frame, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(640f, 150f)),
@@ -132,8 +136,9 @@ internal static class PlainMenuBuilder
         var (popup, card) = Popup("QuitPopup", popups, new Vector2(860f, 420f));
         Label("Heading", card, "Keluar dari permainan?", GameLook.HeadingSize, GameLook.Text, TextAlignment.Center,
             new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(780f, 70f), bold: true);
-        Label("Body", card, "Nama dan poinmu sudah tersimpan.", GameLook.BodySize, GameLook.MutedText, TextAlignment.Center,
-            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(780f, 44f));
+        var saved = Label("Body", card, "", GameLook.BodySize, GameLook.MutedText, TextAlignment.Center,
+            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(780f, 88f));
+        saved.Owner.AddComponent<SaveStatusText>().label = saved;
         var cancel = Button("CancelButton", card, "BATAL", GameLook.Quiet,
             new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 44f), new Vector2(300f, 84f));
         cancel.Click.AddAuthoredListener(popup, nameof(PopupAnimator.Close));
@@ -165,6 +170,7 @@ internal static class PlainMenuBuilder
         var scaling = obj.AddComponent<CanvasScaling>();
         scaling.ReferenceResolution = new Vector2(1920f, 1080f);
         scaling.WidthOrHeight = 0.5f;
+        scaling.Mode = CanvasScaleMode.ScaleToFit;
         obj.AddComponent<CanvasHitTester>();
         return canvas;
     }
@@ -237,8 +243,11 @@ internal static class PlainMenuBuilder
         Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float captionSize = GameLook.ButtonSize)
     {
         var rect = Element(name, parent, anchor, pivot, position, size);
-        Paint(rect, color);
+        // Brightened by the rest tint's inverse, so that the tinted button shows its colour at rest.
+        var rest = GameLook.ButtonTints.Normal;
+        Paint(rect, new Color(Math.Min(1f, color.R / rest.R), Math.Min(1f, color.G / rest.G), Math.Min(1f, color.B / rest.B), color.A));
         var button = rect.Owner.AddComponent<Button>();
+        button.Tints = GameLook.ButtonTints;
         var text = Fill("Text", rect, 8f).Owner.AddComponent<TextLabel>();
         text.Text = caption;
         text.FontSize = captionSize;

@@ -11,7 +11,10 @@ public static class WorldBenchmark
 {
     private const float FrameDelta = 1f / 60f;
 
-    /// <summary>Runs the benchmark and prints nanoseconds per object per frame.</summary>
+    /// <summary>The most a light object may cost per frame, in nanoseconds, at either size.</summary>
+    private const double BudgetNanoseconds = 200;
+
+    /// <summary>Runs the benchmark and prints nanoseconds per object per frame against the budget; exits with 1 over it.</summary>
     public static int Run(string[] args)
     {
         _ = args;
@@ -21,7 +24,10 @@ public static class WorldBenchmark
         Console.WriteLine($"{1_000,7}  {small.PerObject,15:F1}  {small.PerFrame,8:F3}");
         Console.WriteLine($"{10_000,7}  {large.PerObject,15:F1}  {large.PerFrame,8:F3}");
         Console.WriteLine($"ratio (10,000 / 1,000 per object): {large.PerObject / small.PerObject:F2}");
-        return 0;
+        double worst = Math.Max(small.PerObject, large.PerObject);
+        bool within = worst < BudgetNanoseconds;
+        Console.WriteLine($"budget: {BudgetNanoseconds:F0} ns/object/frame; worst {worst:F1}: {(within ? "within" : "OVER")}");
+        return within ? 0 : 1;
     }
 
     private static (double PerObject, double PerFrame) Measure(int objects, int warmupFrames, int timedFrames)

@@ -30,6 +30,7 @@ public static class ScreenKit
         var scaling = obj.AddComponent<CanvasScaling>();
         scaling.ReferenceResolution = style.ReferenceSize;
         scaling.WidthOrHeight = style.WidthOrHeight;
+        scaling.Mode = style.Mode;
         if (style.ReceivesPointer)
         {
             obj.AddComponent<CanvasHitTester>();
@@ -87,9 +88,20 @@ public static class ScreenKit
     /// <summary>A button: a panel that takes clicks, with its caption on the child "Text".</summary>
     public static Button Button(this Component parent, string name, in Place place, string caption, ButtonStyle style)
     {
+        var fill = style.Panel.Fill;
+        if (style.Tints is { } tints && tints.Normal.R > 0f && tints.Normal.G > 0f && tints.Normal.B > 0f)
+        {
+            // The tint multiplies the fill, so the fill is brightened by the normal tint's inverse:
+            // at rest the button shows the style's colour, and a brighter hover tint can lighten it.
+            fill = new Color(Math.Min(1f, fill.R / tints.Normal.R), Math.Min(1f, fill.G / tints.Normal.G), Math.Min(1f, fill.B / tints.Normal.B), fill.A);
+        }
         var rect = parent.Rect(name, place);
-        PaintWith(rect, style.Panel.Fill, style.Panel.Edge, style.Panel.EdgeWidth, catchesPointer: true);
+        PaintWith(rect, fill, style.Panel.Edge, style.Panel.EdgeWidth, catchesPointer: true);
         var button = rect.Owner.AddComponent<Button>();
+        if (style.Tints is { } own)
+        {
+            button.Tints = own;
+        }
         rect.Label("Text", Place.Fill(style.CaptionInset), caption, style.Caption);
         return button;
     }

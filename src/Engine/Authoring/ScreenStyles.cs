@@ -31,7 +31,7 @@ public sealed record TextStyle(
 public sealed record PanelStyle(Color Fill, Color? Edge = null, float EdgeWidth = 2f, bool CatchesPointer = true);
 
 /// <summary>How a button looks: its panel, its caption's text style and the caption's inset from the edges.</summary>
-public sealed record ButtonStyle(PanelStyle Panel, TextStyle Caption, float CaptionInset = 8f)
+public sealed record ButtonStyle(PanelStyle Panel, TextStyle Caption, float CaptionInset = 8f, ColorTints? Tints = null)
 {
     /// <summary>The same button with a caption of another size.</summary>
     public ButtonStyle WithCaptionSize(float size) => this with { Caption = Caption with { Size = size } };
@@ -44,7 +44,7 @@ public sealed record SliderStyle(PanelStyle Track, Color Fill, float FillInset =
 public sealed record ToggleStyle(PanelStyle Box, Color Check, float BoxSize, TextStyle Caption, float CheckInset = 6f, float Gap = 16f);
 
 /// <summary>How a canvas scales: the reference size it is laid out at and the width-or-height blend (0 width, 1 height).</summary>
-public sealed record CanvasStyle(Vector2 ReferenceSize, float WidthOrHeight = 0.5f, bool ReceivesPointer = true)
+public sealed record CanvasStyle(Vector2 ReferenceSize, float WidthOrHeight = 0.5f, bool ReceivesPointer = true, CanvasScaleMode Mode = CanvasScaleMode.ScaleWithScreenSize)
 {
     /// <summary>1920 × 1080 reference units, blending width and height evenly, receiving the pointer.</summary>
     public static CanvasStyle FullHd { get; } = new(new Vector2(1920f, 1080f));

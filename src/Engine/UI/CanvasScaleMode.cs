@@ -8,4 +8,11 @@ public enum CanvasScaleMode
 
     /// <summary>The canvas scales with the screen against a reference resolution.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The canvas scales so that the whole reference resolution fits on the screen: by the smaller
+    /// of the width and height ratios. Whatever is placed within the reference stays on screen at
+    /// every window shape; the longer side gains room.
+    /// </summary>
+    ScaleToFit,
 }

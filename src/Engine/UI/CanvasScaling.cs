@@ -37,6 +37,10 @@ public sealed class CanvasScaling : UiComponent
         {
             return 1f;
         }
+        if (_mode == CanvasScaleMode.ScaleToFit)
+        {
+            return Math.Min(screenWidth / _referenceResolution.X, screenHeight / _referenceResolution.Y);
+        }
         var logWidth = Math.Log2(screenWidth / _referenceResolution.X);
         var logHeight = Math.Log2(screenHeight / _referenceResolution.Y);
         return (float)Math.Pow(2.0, (1.0 - _widthOrHeight) * logWidth + _widthOrHeight * logHeight);

@@ -206,7 +206,9 @@ public sealed class DrawListBuilder
         var rect = label.Rect;
         var layout = label.CurrentLayout;
         var fonts = label.Fonts;
-        int index = CodepointIndex(field.Text, field.CaretPosition);
+        // The label shows the text from its first shown character on.
+        int first = Math.Min(field.FirstShown, field.CaretPosition);
+        int index = CodepointIndex(field.Text, field.CaretPosition) - CodepointIndex(field.Text, first);
         float x, baseline;
         if (index < layout.CharacterCount)
         {

@@ -3,6 +3,8 @@ using System.Text;
 using Engine.Core;
 using Engine.Input;
 
+using Engine.UI.Text;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -99,16 +101,89 @@ public sealed class TextInputField : Control
         }
     }
 
+    /// <summary>Index into the text of the first character the label shows; the shown part scrolls to keep the caret in view.</summary>
+    public int FirstShown { get; private set; }
+
     internal override void UpdateVisuals()
     {
         if (TextComponent.IsAlive())
         {
-            TextComponent!.Text = _text;
+            TextComponent!.Text = ShownPart(TextComponent);
         }
         if (Placeholder.IsAlive())
         {
             Placeholder!.shownAlpha = _text.Length == 0 ? 1f : 0f;
         }
+    }
+
+    // The part of the text that fits the label's width and holds the caret: it scrolls forward
+    // when the caret runs past the right edge and back when it moves before the first shown character.
+    private string ShownPart(TextLabel label)
+    {
+        float width = label.Rect.size.X;
+        float size = label.FontSize;
+        int caret = Math.Clamp(CaretPosition, 0, _text.Length);
+        var key = (_text, caret, width, size, label.Bold, label.WordWrap);
+        if (_shownKey == key && _shown != null)
+        {
+            return _shown;
+        }
+        _shownKey = key;
+        return _shown = FitShownPart(label, width, size, caret);
+    }
+
+    private (string, int, float, float, bool, bool)? _shownKey;
+    private string? _shown;
+
+    private string FitShownPart(TextLabel label, float width, float size, int caret)
+    {
+        var fonts = label.Fonts;
+        int first = Math.Clamp(FirstShown, 0, caret);
+        if (first > 0 && char.IsLowSurrogate(_text[first]))
+        {
+            first--;
+        }
+        if (width <= 0f || size <= 0f || label.WordWrap)
+        {
+            FirstShown = 0;
+            return _text;
+        }
+        // Leave room for the caret itself at the right edge.
+        float room = width - size * 0.1f;
+        while (first < caret && Width(fonts, label.Bold, size, first, caret) > room)
+        {
+            first = NextBoundary(first);
+        }
+        int end = first;
+        float used = 0f;
+        while (end < _text.Length)
+        {
+            int next = NextBoundary(end);
+            float advance = fonts.Advance(CodepointAt(end), label.Bold) * size;
+            if (used + advance > width && end >= caret)
+            {
+                break;
+            }
+            used += advance;
+            end = next;
+        }
+        FirstShown = first;
+        return first == 0 && end == _text.Length ? _text : _text[first..end];
+    }
+
+    private int CodepointAt(int index) =>
+        char.IsHighSurrogate(_text[index]) && index + 1 < _text.Length && char.IsLowSurrogate(_text[index + 1])
+            ? char.ConvertToUtf32(_text[index], _text[index + 1])
+            : _text[index];
+
+    private float Width(FontSet fonts, bool bold, float size, int start, int end)
+    {
+        float width = 0f;
+        for (int i = start; i < end; i = NextBoundary(i))
+        {
+            width += fonts.Advance(CodepointAt(i), bold) * size;
+        }
+        return width;
     }
 
     private void Insert(string typed)

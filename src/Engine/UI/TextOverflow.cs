@@ -8,4 +8,7 @@ public enum TextOverflow
 
     /// <summary>Lines that do not fit are left out (and not counted as displayed).</summary>
     Truncate,
+
+    /// <summary>As <see cref="Truncate"/>, and a line wider than the rectangle is cut to end in "…".</summary>
+    Ellipsis,
 }

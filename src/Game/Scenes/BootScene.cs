@@ -38,7 +38,7 @@ public static class BootScene
     /// <summary>The loading screen: title, progress bar with percentage and status, and the tap button.</summary>
     public static LoadingScreen Loading(Scene scene)
     {
-        var canvas = scene.Canvas("LoadingCanvas");
+        var canvas = scene.Canvas("LoadingCanvas", style: GameLook.ScreenCanvas);
         var screen = canvas.Owner.AddComponent<GroupAlpha>();
         ScreenParts.Backdrop(canvas);
         ScreenParts.Title(canvas, Anchors.Middle, new Vector2(0f, 150f), 120f);

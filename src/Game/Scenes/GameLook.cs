@@ -71,7 +71,7 @@ public static class GameLook
 
     /// <summary>One line that never wraps: names and typed text, cut off at the edge and shown without markup.</summary>
     public static TextStyle SingleLine(float size, Color color, bool bold = false) =>
-        new(size, color, TextAlignment.Left, bold, Wrap: false, Overflow: TextOverflow.Truncate, RichText: false);
+        new(size, color, TextAlignment.Left, bold, Wrap: false, Overflow: TextOverflow.Ellipsis, RichText: false);
 
     /// <summary>Cards and panels, with their thin edge line.</summary>
     public static readonly PanelStyle CardPanel = new(Card, CardEdge);
@@ -79,9 +79,25 @@ public static class GameLook
     /// <summary>Insets inside a card (fields, bars), with the edge line.</summary>
     public static readonly PanelStyle InsetPanel = new(Inset, CardEdge);
 
+    /// <summary>
+    /// How the game's buttons answer the pointer: lighter under it, clearly darker while pressed,
+    /// faded when they cannot be used.
+    /// </summary>
+    public static readonly ColorTints ButtonTints = new(
+        new Color(0.8f, 0.8f, 0.8f, 1f),
+        Color.White,
+        new Color(0.58f, 0.58f, 0.58f, 1f),
+        new Color(0.9f, 0.9f, 0.9f, 1f),
+        new Color(0.8f, 0.8f, 0.8f, 0.45f),
+        1f,
+        0.08f);
+
+    /// <summary>Every screen authored in a scene: the whole 1920 × 1080 layout stays on screen at any window shape.</summary>
+    public static readonly CanvasStyle ScreenCanvas = CanvasStyle.FullHd with { Mode = CanvasScaleMode.ScaleToFit };
+
     /// <summary>A button in a colour with a centred bold caption of a size.</summary>
     public static ButtonStyle Button(Color fill, float captionSize = ButtonSize) =>
-        new(new PanelStyle(fill), new TextStyle(captionSize, Text, TextAlignment.Center, Bold: true));
+        new(new PanelStyle(fill), new TextStyle(captionSize, Text, TextAlignment.Center, Bold: true), Tints: ButtonTints);
 
     /// <summary>Main action buttons.</summary>
     public static readonly ButtonStyle MainButton = Button(Accent);

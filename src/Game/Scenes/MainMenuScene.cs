@@ -32,6 +32,9 @@ public static class MainMenuScene
     private static readonly ButtonStyle PlayButtonStyle = GameLook.MainButton.WithCaptionSize(36f);
     private static readonly TextStyle CentredBodyStyle = GameLook.Body with { Alignment = TextAlignment.Center };
 
+    // Distance of the card and the level pane from the screen's left and right edges.
+    private const float EdgeMargin = 70f;
+
     /// <summary>What the whole menu is made of, area by area.</summary>
     public sealed record Menu(Canvas Canvas, UserProfileManager Profile, LevelControllerUI Levels, Popups Popups, Button AboutButton, Button QuitButton);
 
@@ -44,7 +47,7 @@ public static class MainMenuScene
     /// <summary>Builds the menu and returns its areas.</summary>
     public static Menu Create(Scene scene)
     {
-        var canvas = scene.Canvas("MenuCanvas");
+        var canvas = scene.Canvas("MenuCanvas", style: GameLook.ScreenCanvas);
         ScreenParts.Backdrop(canvas);
         canvas.Label("Title", Place.At(Anchors.TopLeft, 70f, -50f, 900f, 100f), "SIAGA <color=#FFC738>BANJIR</color>",
             TitleStyle);
@@ -59,13 +62,16 @@ public static class MainMenuScene
         aboutButton.Click.AddAuthoredListener(popups.About, nameof(PopupAnimator.Open));
         var quitButton = canvas.Button("QuitButton", Place.At(Anchors.BottomLeft, 370f, 40f, 280f, 84f), "KELUAR", GameLook.DangerButton);
         quitButton.Click.AddAuthoredListener(popups.Quit, nameof(PopupAnimator.Open));
+        var keys = scene.CreateObject("Keys").AddComponent<KeyboardShortcuts>();
+        keys.popups.Add(popups.About);
+        keys.popups.Add(popups.Quit);
         return new Menu(canvas, profile, levels, popups, aboutButton, quitButton);
     }
 
     /// <summary>The profile card: name, ID, points and the button that leads to the name entry.</summary>
     public static UserProfileManager ProfileCard(Canvas canvas)
     {
-        var card = canvas.Panel("ProfileCard", Place.At(Anchors.TopRight, -60f, -40f, 700f, 210f), GameLook.CardPanel);
+        var card = canvas.Panel("ProfileCard", Place.At(Anchors.TopRight, -EdgeMargin, -40f, 700f, 210f), GameLook.CardPanel);
         var profile = card.Owner.AddComponent<UserProfileManager>();
         profile.displayNameText = card.Label("NameText", Place.At(Anchors.TopLeft, 32f, -26f, 440f, 50f), "", NameStyle);
         profile.displayIdText = card.Label("IdText", Place.At(Anchors.TopLeft, 32f, -84f, 440f, 36f), "", IdStyle);
@@ -90,7 +96,8 @@ public static class MainMenuScene
             menu.levelTabs.Add(new LevelControllerUI.TabReferences { tabButton = button, tabTextComponent = caption, tabIconComponent = icon });
         }
 
-        var pane = canvas.Panel("DetailPane", Place.At(Anchors.TopLeft, 70f, -370f, 1780f, 540f), GameLook.CardPanel);
+        // The pane spans the width between the screen's margins, so it lines up with the card at every shape.
+        var pane = canvas.Panel("DetailPane", (Place.TopBand(540f) with { Size = new Vector2(-2f * EdgeMargin, 540f) }).Moved(0f, -370f), GameLook.CardPanel);
         var frame = pane.Rect("PreviewFrame", Place.At(Anchors.TopLeft, 36f, -36f, 640f, 468f));
         frame.Paint(PreviewFrameStyle);
         frame.Box("PreviewWater", Place.At(Anchors.Bottom, 0f, 0f, 640f, 150f), GameLook.Water);
@@ -116,7 +123,7 @@ public static class MainMenuScene
     /// <summary>The about and quit popups on their own canvas above the menu.</summary>
     public static Popups PopupArea(Scene scene)
     {
-        var popups = scene.Canvas("PopupCanvas", 10);
+        var popups = scene.Canvas("PopupCanvas", 10, GameLook.ScreenCanvas);
 
         var (about, aboutCard) = ScreenParts.AnimatedPopup(popups, "AboutPopup", new Vector2(1040f, 600f));
         aboutCard.Label("Heading", Place.At(Anchors.Top, 0f, -44f, 940f, 70f), "Tentang Siaga Banjir", GameLook.Heading);
@@ -128,8 +135,8 @@ public static class MainMenuScene
 
         var (quit, quitCard) = ScreenParts.AnimatedPopup(popups, "QuitPopup", new Vector2(860f, 420f));
         quitCard.Label("Heading", Place.At(Anchors.Top, 0f, -44f, 780f, 70f), "Keluar dari permainan?", GameLook.Heading);
-        quitCard.Label("Body", Place.At(Anchors.Top, 0f, -140f, 780f, 44f), "Nama dan poinmu sudah tersimpan.",
-            CentredBodyStyle);
+        var saved = quitCard.Label("Body", Place.At(Anchors.Top, 0f, -140f, 780f, 88f), "", CentredBodyStyle);
+        saved.Owner.AddComponent<SaveStatusText>().label = saved;
         var cancel = quitCard.Button("CancelButton", Place.At(Anchors.Bottom, -16f, 44f, 300f, 84f).Pivoted(Anchors.BottomRight), "BATAL", GameLook.QuietButton);
         cancel.Click.AddAuthoredListener(quit, nameof(PopupAnimator.Close));
         var confirm = quitCard.Button("ConfirmQuitButton", Place.At(Anchors.Bottom, 16f, 44f, 300f, 84f).Pivoted(Anchors.BottomLeft), "KELUAR", GameLook.DangerButton);

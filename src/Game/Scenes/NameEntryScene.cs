@@ -23,7 +23,7 @@ public static class NameEntryScene
     /// <summary>The screen with its card: heading, hint, the name field with its limit, and the save button.</summary>
     public static NameCard Card(Scene scene)
     {
-        var canvas = scene.Canvas("NameCanvas");
+        var canvas = scene.Canvas("NameCanvas", style: GameLook.ScreenCanvas);
         ScreenParts.Backdrop(canvas);
         ScreenParts.Title(canvas, Anchors.Top, new Vector2(0f, -130f), 80f);
 
@@ -43,9 +43,22 @@ public static class NameEntryScene
 
         var save = card.Button("SaveButton", Place.At(Anchors.Bottom, 0f, 50f, 380f, 96f), "SIMPAN", GameLook.MainButton.WithCaptionSize(34f));
 
+        var warning = card.Label("EmptyNameWarning", Place.Middle(-390f, -62f, 370f, 36f).Pivoted(Anchors.TopLeft), NameFieldHint.EmptyNameText,
+            GameLook.Caption with { Color = GameLook.Highlight, Alignment = TextAlignment.Left, Bold = true });
+        var back = canvas.Button("BackButton", Place.At(Anchors.BottomLeft, 70f, 40f, 280f, 84f), "KEMBALI", GameLook.QuietButton);
+        back.Owner.AddComponent<MoveScene>().sceneName = MainMenuScene.Name;
+        back.GetComponent<MoveScene>()!.button = back;
+
         var profile = scene.CreateObject("Profile").AddComponent<UserProfileManager>();
         profile.nameInputField = field;
         profile.saveButton = save;
+        var hint = profile.Owner.AddComponent<NameFieldHint>();
+        hint.nameInputField = field;
+        hint.saveButton = save;
+        hint.warningText = warning;
+        var keys = profile.Owner.AddComponent<KeyboardShortcuts>();
+        keys.submitButton = save;
+        keys.backButton = back;
         return new NameCard(field, save, profile);
     }
 }

@@ -142,4 +142,24 @@ public sealed class ShellWindowTests : IDisposable
         Open(1920, 1080);
         PlayTheRoad();
     }
+
+    // 4:3, 16:10 and 21:9: the menu's card, pane, Play and quit buttons all show on screen.
+    [WindowTheory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
+    public void Menu_ShowsEveryControl_AtOtherWindowShapes(int width, int height)
+    {
+        Open(width, height);
+        _test.World.Scenes.Load("MainMenu");
+        RunSeconds(0.3f);
+        var shot = Shot("menu-shape");
+        Assert.Empty(ScreenChecks.UnreachableControls(_test.World));
+        AssertNear(GameLook.Accent, _screen!.ColorIn(shot, "PlayButton1", 0.05f, 0.1f), "play button");
+        AssertNear(GameLook.Card, _screen!.ColorIn(shot, "ProfileCard", 0.97f, 0.9f), "profile card");
+        AssertNear(GameLook.Danger, _screen!.ColorIn(shot, "QuitButton", 0.05f, 0.1f), "quit button");
+        var card = _test.World.FindObject("ProfileCard")!.GetComponent<UiRect>()!.ScreenRect;
+        var pane = _test.World.FindObject("DetailPane")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.InRange(card.X + card.Width - (pane.X + pane.Width), -1f, 1f);
+    }
 }

@@ -158,6 +158,21 @@ public class LayoutTests : IDisposable
         AssertRect(new RectArea(640, 320, 640, 440), card.ScreenRect);
     }
 
+    // Scaling to fit takes the smaller ratio, so the whole reference stays on screen at any shape.
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(960, 540, 0.5f)]
+    [InlineData(1024, 768, 0.5333333f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1080, 1920, 0.5625f)]
+    public void ScaleToFit_TakesTheSmallerOfTheTwoRatios(int width, int height, float scale)
+    {
+        var scaling = new SceneObject("Canvas").AddComponent<CanvasScaling>();
+        scaling.Mode = CanvasScaleMode.ScaleToFit;
+        scaling.ReferenceResolution = V(1920, 1080);
+        Assert.Equal(scale, scaling.ScaleFor(width, height), 5);
+    }
+
     [Fact]
     public void AddingAnImage_ToAPlainObject_GivesItARectangleWithTheDefaults()
     {

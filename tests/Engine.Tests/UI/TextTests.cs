@@ -51,6 +51,20 @@ public class TextTests : IDisposable
         Assert.Null(list[5].Color);
     }
 
+    // A single line too wide for its box ends in an ellipsis inside the box; one that fits is left whole.
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", true)]
+    [InlineData("Budi Santoso", false)]
+    public void Ellipsis_CutsAWideLineInsideItsBox(string text, bool cut)
+    {
+        var label = Label(text, width: 200, height: 30, size: 20);
+        label.WordWrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
+        var shown = label.ForceLayout().Characters;
+        Assert.Equal(cut, shown[^1].Codepoint == 0x2026);
+        Assert.All(shown, c => Assert.True(c.X + c.Advance <= 200.01f, $"'{(char)c.Codepoint}' ends at {c.X + c.Advance}"));
+    }
+
     [Fact]
     public void RichTextOff_ShowsTagsAsText()
     {

@@ -58,7 +58,7 @@ public static class TextLayout
         naturalWidest = Math.Max(naturalWidest, naturalLine);
 
         int shown = lines.Count;
-        if (overflow == TextOverflow.Truncate && lineHeight > 0f)
+        if (overflow != TextOverflow.Overflow && lineHeight > 0f)
         {
             shown = Math.Clamp((int)MathF.Floor((height + 0.01f) / lineHeight), 1, lines.Count);
         }
@@ -77,6 +77,11 @@ public static class TextLayout
         for (int l = 0; l < shown; l++)
         {
             var (start, end, lineWidth) = lines[l];
+            if (overflow == TextOverflow.Ellipsis && lineWidth > width + 0.001f && end > start)
+            {
+                PlaceCut(fonts, characters, advances, start, end, width, alignment, top - l * lineHeight - fonts.Ascender * fontSize, fontSize, result);
+                continue;
+            }
             float x = column switch
             {
                 0 => 0f,
@@ -91,6 +96,42 @@ public static class TextLayout
                 x += advances[i];
             }
         }
+    }
+
+    private const int Ellipsis = 0x2026;
+
+    // A line too wide for the box: as many characters as fit beside a closing "…".
+    private static void PlaceCut(FontSet fonts, IReadOnlyList<StyledCharacter> characters, float[] advances, int start, int end,
+        float width, TextAlignment alignment, float baseline, float fontSize, TextLayoutResult result)
+    {
+        var last = characters[Math.Max(start, end - 1)];
+        float ellipsis = fonts.Advance(Ellipsis, last.Bold) * fontSize;
+        int cut = start;
+        float used = 0f;
+        while (cut < end && used + advances[cut] + ellipsis <= width)
+        {
+            used += advances[cut];
+            cut++;
+        }
+        while (cut > start && characters[cut - 1].Codepoint == ' ')
+        {
+            cut--;
+            used -= advances[cut];
+        }
+        int column = (int)alignment % 3;
+        float x = column switch
+        {
+            0 => 0f,
+            1 => (width - used - ellipsis) / 2f,
+            _ => width - used - ellipsis,
+        };
+        for (int i = start; i < cut; i++)
+        {
+            var c = characters[i];
+            result.Characters.Add(new PlacedCharacter(c.Codepoint, x, baseline, advances[i], c.Bold, c.Color, fonts.FaceFor(c.Codepoint, c.Bold)));
+            x += advances[i];
+        }
+        result.Characters.Add(new PlacedCharacter(Ellipsis, x, baseline, ellipsis, last.Bold, last.Color, fonts.FaceFor(Ellipsis, last.Bold)));
     }
 
     private static float TrimmedWidth(IReadOnlyList<StyledCharacter> characters, float[] advances, int start, int end)

@@ -266,20 +266,10 @@ public class InventoryUI : Component
         float to = open ? 1f : 0f;
         group.BlocksPointer = true;
         group.Interactable = true;
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += Clock.UnscaledDeltaTime;
-            group.Alpha = from + (to - from) * MathUtil.Clamp01(elapsed / ANIM_DUR);
-            yield return null;
-            if (elapsed >= ANIM_DUR)
-            {
-                group.Alpha = to;
-                group.BlocksPointer = open;
-                group.Interactable = open;
-                yield break;
-            }
-        }
+        yield return Tween.Over(Clock, ANIM_DUR, p => group.Alpha = from + (to - from) * p, TweenTime.Real);
+        group.Alpha = to;
+        group.BlocksPointer = open;
+        group.Interactable = open;
     }
 
     private IEnumerator AnimateSlotIn(SceneObject slot)
@@ -291,28 +281,17 @@ public class InventoryUI : Component
         var group = slot.AddComponent<GroupAlpha>();
         group.Alpha = 0f;
         slot.Transform.LocalScale = new Vector3(SlotStartScale);
-        float elapsed = 0f;
-        while (true)
+        yield return Tween.Over(Clock, ANIM_DUR, p =>
         {
-            elapsed += Clock.DeltaTime;
-            float x = MathUtil.Clamp01(elapsed / ANIM_DUR);
-            float e = x * x * (3f - 2f * x);
-            if (group.IsAlive())
-            {
-                group.Alpha = e;
-            }
+            float e = p * p * (3f - 2f * p);
+            group.Alpha = e;
             slot.Transform.LocalScale = new Vector3(SlotStartScale + (1f - SlotStartScale) * e);
-            yield return null;
-            if (elapsed >= ANIM_DUR)
-            {
-                slot.Transform.LocalScale = Vector3.One;
-                if (group.IsAlive())
-                {
-                    group.Alpha = 1f;
-                    group.Destroy();
-                }
-                yield break;
-            }
+        });
+        slot.Transform.LocalScale = Vector3.One;
+        if (group.IsAlive())
+        {
+            group.Alpha = 1f;
+            group.Destroy();
         }
     }
 

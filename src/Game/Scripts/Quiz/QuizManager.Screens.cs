@@ -63,7 +63,8 @@ public partial class QuizManager
         SetRect(title, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 40f), new Vector2(0f, -18f));
 
         var number = CreateTMP(c, "QuestionNumber", "Soal 1 / 10", 14f, new Color(0.6f, 0.75f, 0.9f, 1f), 0);
-        SetRect(number, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 30f), new Vector2(0f, -58f));
+        // 20 high rather than 30, so the counter's line ends above the progress bar 20 units below its top.
+        SetRect(number, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 20f), new Vector2(0f, -58f));
         questionNumberText = number.GetComponent<TextLabel>();
 
         var timer = CreateTMP(c, "Timer", "Waktu: 30s", 14f, White, 1);

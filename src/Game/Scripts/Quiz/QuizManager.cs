@@ -33,12 +33,15 @@ public partial class QuizManager : Component
     }
 
     /// <summary>The quiz to run.</summary>
+    [SetByScene]
     public QuizDataSO? quizData;
 
     /// <summary>Scene loaded by the main-menu button.</summary>
+    [SceneName]
     public string mainMenuSceneName = "2-MainMenu";
 
     /// <summary>Scene offered after a pass; empty hides the next-scene button.</summary>
+    [SceneName]
     public string nextSceneName = "";
 
     /// <summary>Container of the question screen.</summary>
