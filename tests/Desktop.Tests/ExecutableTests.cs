@@ -54,6 +54,8 @@ public sealed class ExecutableTests
         Assert.All(
             new[] { "--help", "--scene NAME", "--windowed", "--fullscreen", "--width PIXELS", "--height PIXELS", "--report-url URL", "--mail-domain DOMAIN", "--music-volume LEVEL", "--effects-volume LEVEL" },
             flag => Assert.Contains(flag, help));
+        // Every scene name that --scene accepts is listed.
+        Assert.All(Game.Scenes.GameScenes.CreateCatalog().Names, scene => Assert.Contains(scene, help));
     }
 
     [Fact]
