@@ -17,6 +17,7 @@ public static class Program
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
         ("evacuation", "Dialogue typing and the evacuation judge's frame headless, with allocation per frame, and the game-session report's serialisation per run.", EvacuationBenchmark.Run),
         ("mission-hud", "Logic frame of the mission, its checklist display, the inventory panel and seven items, idle and while collecting, headless.", MissionHudBenchmark.Run),
+        ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
         ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
         ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
         ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
