@@ -15,7 +15,7 @@ public static class Program
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
         ("mission-hud", "Logic frame of the mission, its checklist display, the inventory panel and seven items, idle and while collecting, headless.", MissionHudBenchmark.Run),
-        ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
+        ("startup", "The shipped executable's start to its boot screen on the display, against a bare window's first picture; --runs N (needs an X display).", StartupBenchmark.Run),
     };
 
     /// <summary>Entry point.</summary>
@@ -26,6 +26,10 @@ public static class Program
         if (args.Length > 0 && args[0] == WindowOpenBenchmark.ChildFlag)
         {
             return WindowOpenBenchmark.RunChild();
+        }
+        if (args.Length > 0 && args[0] == StartupBenchmark.BareChildFlag)
+        {
+            return StartupBenchmark.RunBareChild();
         }
         int chosen = args.Length == 0 ? -1 : Array.FindIndex(Benchmarks, b => b.Name == args[0]);
         if (chosen < 0)
