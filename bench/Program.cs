@@ -16,6 +16,7 @@ public static class Program
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
         ("mission-hud", "Logic frame of the mission, its checklist display, the inventory panel and seven items, idle and while collecting, headless.", MissionHudBenchmark.Run),
         ("startup", "The shipped executable's start to its boot screen on the display, against a bare window's first picture; --runs N (needs an X display).", StartupBenchmark.Run),
+        ("soak", "Random mouse and key input over every scene in a window; exceptions and resident memory every minute; --minutes M (default 10), --scene-seconds S (needs a display).", SoakBenchmark.Run),
     };
 
     /// <summary>Entry point.</summary>
