@@ -12,9 +12,14 @@ public static class Program
         ("meshes", "Frame rate of a lit 300-shape scene at 1920 x 1080 against bare Raylib drawing the same meshes (needs a display).", MeshBenchmark.Run),
         ("window-open", "Time from process start to the first frame drawn by a bare window (needs a display).", WindowOpenBenchmark.Run),
         ("navigation", "Frame cost of 50, 200 and 800 agents wandering over a 100 x 100 m town with buildings, headless.", NavigationBenchmark.Run),
+        ("inspect", "Logic frame of the preparedness mission, checklist, inspect scan and mains switch with 50 examinable objects around the player, with bytes allocated per frame, headless.", InspectBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
+        ("evacuation", "Dialogue typing and the evacuation judge's frame headless, with allocation per frame, and the game-session report's serialisation per run.", EvacuationBenchmark.Run),
         ("mission-hud", "Logic frame of the mission, its checklist display, the inventory panel and seven items, idle and while collecting, headless.", MissionHudBenchmark.Run),
+        ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
+        ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
+        ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
         ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
     };
 

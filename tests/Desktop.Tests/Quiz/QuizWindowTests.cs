@@ -49,8 +49,17 @@ public sealed class QuizWindowTests : IDisposable
         _host.StepFrame();
     }
 
-    private Screenshot Shot(string name) =>
-        ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"quiz-{_width}x{_height}-{name}");
+    // Lets the buttons' tint fades (a tenth of a second of real time) finish before the picture.
+    private Screenshot Shot(string name)
+    {
+        var until = _test.World.Clock.RealTime + 0.25f;
+        for (int i = 0; i < 2000 && _test.World.Clock.RealTime < until; i++)
+        {
+            _host!.StepFrame();
+            Thread.Sleep(4);
+        }
+        return ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"quiz-{_width}x{_height}-{name}");
+    }
 
     private void Click(string objectName)
     {

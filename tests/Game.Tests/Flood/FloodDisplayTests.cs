@@ -65,13 +65,7 @@ public class FloodDisplayTests : IDisposable
     public void BuiltDisplay_PlacesEachElementUnderItsParent(string name, string parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         Start();
-        var rect = RectOf(name);
-        Assert.Equal(parent, rect.Transform.Parent!.Owner.Name);
-        Assert.Equal(anchorMin, rect.AnchorMin);
-        Assert.Equal(anchorMax, rect.AnchorMax);
-        Assert.Equal(pivot, rect.Pivot);
-        Assert.Equal(position, rect.AnchoredPosition);
-        Assert.Equal(size, rect.SizeDelta);
+        UiAssert.Placed(RectOf(name), parent, anchorMin, anchorMax, pivot, position, size);
     }
 
     [Fact]

@@ -99,13 +99,7 @@ public class KoperSceneLoaderTests : IDisposable
     [MemberData(nameof(Rectangles))]
     public void Card_PlacesEachElementUnderItsParent(string name, string parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rect = _t.World.FindAll<UiRect>(includeInactive: true).Single(r => r.Name == name);
-        Assert.Equal(parent, rect.Transform.Parent!.Owner.Name);
-        Assert.Equal(anchorMin, rect.AnchorMin);
-        Assert.Equal(anchorMax, rect.AnchorMax);
-        Assert.Equal(pivot, rect.Pivot);
-        Assert.Equal(position, rect.AnchoredPosition);
-        Assert.Equal(size, rect.SizeDelta);
+        UiAssert.Placed(_t.World.FindAll<UiRect>(includeInactive: true).Single(r => r.Name == name), parent, anchorMin, anchorMax, pivot, position, size);
     }
 
     [Fact]

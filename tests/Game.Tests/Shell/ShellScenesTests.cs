@@ -22,7 +22,7 @@ public class ShellScenesTests : IDisposable
     public void SceneList_StartsWithBoot_AndHoldsEveryShellSceneTheCodeNames()
     {
         Assert.Equal("Boot", _t.Catalog.FirstScene);
-        Assert.Equal(new[] { "Boot", "1-Nama", "MainMenu", "2-MainMenu", "Level3_Pemulihan" }, _t.Catalog.Names);
+        Assert.Equal(new[] { "Boot", "1-Nama", "MainMenu", "2-MainMenu", "Level1_Mitigasi", "Level2_Evakuasi", "Level3_Pemulihan" }, _t.Catalog.Names);
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public class ShellScenesTests : IDisposable
     }
 
     [Fact]
-    public void Menu_PopupsOpenAndClose_AndAPlayButtonFadesBackWithTheErrorLine()
+    public void Menu_PopupsOpenAndClose()
     {
         _t.World.Start("MainMenu");
         _t.Step();
@@ -130,15 +130,21 @@ public class ShellScenesTests : IDisposable
         Assert.False(_t.World.QuitRequested);
         Assert.Null(_t.World.FindObject("QuitPopup"));
 
-        _t.ClickObject("PlayButton1");
-        Assert.True(GameSceneManager.Instance!.isTransitioning);
-        Assert.True(_t.StepUntil(() => !GameSceneManager.Instance.isTransitioning, 200));
-        Assert.Equal("MainMenu", _t.World.Scenes.ActiveSceneName);
-        Assert.Equal(new[] { "Scene 'Level1_Mitigasi' cannot be loaded: it is not in the build's scene list." }, _t.Errors);
-
         _t.ClickObject("QuitButton");
         _t.StepSeconds(0.3f);
         _t.ClickObject("ConfirmQuitButton");
         Assert.True(_t.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Menu_PlayButton_FadesIntoTheFirstLevel()
+    {
+        _t.World.Start("MainMenu");
+        _t.Step();
+        _t.ClickObject("PlayButton1");
+        Assert.True(GameSceneManager.Instance!.isTransitioning);
+        Assert.True(_t.StepUntil(() => !GameSceneManager.Instance.isTransitioning, 200));
+        Assert.Equal("Level1_Mitigasi", _t.World.Scenes.ActiveSceneName);
+        Assert.Empty(_t.Errors);
     }
 }

@@ -305,7 +305,7 @@ public class FloodController : Component
 
     private void CreateDefaultUI()
     {
-        var display = FloodUIBuilder.Build(this);
+        var display = FloodUIBuilder.Build(this, name => CreateObject(name));
         waterLevelUIText = display.HeightText;
         statusUIText = display.StatusText;
         waterLevelSlider = display.Slider;

@@ -18,10 +18,13 @@ internal static class FloodUIBuilder
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color White = new(1f, 1f, 1f, 1f);
 
-    /// <summary>Builds the display for <paramref name="controller"/>; its buttons call the controller's restart and main-menu actions.</summary>
-    internal static Display Build(FloodController controller)
+    /// <summary>
+    /// Builds the display for <paramref name="controller"/>; its buttons call the controller's restart
+    /// and main-menu actions. <paramref name="createRoot"/> makes the canvas object when there is none yet.
+    /// </summary>
+    internal static Display Build(FloodController controller, Func<string, SceneObject> createRoot)
     {
-        var canvas = FindOrCreateCanvas(controller.World);
+        var canvas = FindOrCreateCanvas(controller.World, createRoot);
 
         var monitor = Rect("MonitorPanel", canvas, TopRight, TopRight, TopRight, new Vector2(-20f, -110f), new Vector2(400f, 160f));
         AddOutline(Paint(monitor, new Color(0.05f, 0.08f, 0.12f, 0.88f)), new Color(0f, 0.85f, 1f, 0.35f), new Vector2(1.5f, 1.5f));
@@ -63,14 +66,14 @@ internal static class FloodUIBuilder
     }
 
     // A second controller shares the first one's canvas, so both displays sit in one sorting layer.
-    private static Canvas FindOrCreateCanvas(World world)
+    private static Canvas FindOrCreateCanvas(World world, Func<string, SceneObject> createRoot)
     {
         var existing = world.FindObject("FloodCanvasUI");
         if (existing != null)
         {
             return existing.GetComponent<Canvas>() ?? existing.AddComponent<Canvas>();
         }
-        var obj = new SceneObject("FloodCanvasUI");
+        var obj = createRoot("FloodCanvasUI");
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortingOrder = 995;
         var scaling = obj.AddComponent<CanvasScaling>();
@@ -82,7 +85,7 @@ internal static class FloodUIBuilder
 
     private static UiRect Rect(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rect = new SceneObject(name, parent.Transform).AddComponent<UiRect>();
+        var rect = SceneObject.CreateChild(name, parent.Owner).AddComponent<UiRect>();
         rect.Place(anchorMin, anchorMax, pivot, position, size);
         return rect;
     }

@@ -171,7 +171,7 @@ public class KoperSceneLoader : Component, ITriggerHandler, IColliderClickHandle
 
     private void BuildCanvas()
     {
-        var obj = new SceneObject("KoperPopupCanvas", Transform);
+        var obj = CreateObject("KoperPopupCanvas", Transform);
         _canvas = obj.AddComponent<Canvas>();
         _canvas.SortingOrder = 1000;
         var scaling = obj.AddComponent<CanvasScaling>();
@@ -243,7 +243,7 @@ public class KoperSceneLoader : Component, ITriggerHandler, IColliderClickHandle
         return label;
     }
 
-    private static UiRect Rect(string name, Component parent) => new SceneObject(name, parent.Transform).AddComponent<UiRect>();
+    private static UiRect Rect(string name, Component parent) => SceneObject.CreateChild(name, parent.Owner).AddComponent<UiRect>();
 
     private static UiRect StretchFull(UiRect rect) => Place(rect, Vector2.Zero, Vector2.One, rect.Pivot, Vector2.Zero, Vector2.Zero);
 
