@@ -7,8 +7,12 @@ using RaylibButton = Raylib_cs.MouseButton;
 namespace Engine.Desktop;
 
 /// <summary>Reads the keyboard and mouse of the open window.</summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    // How many frames to keep asking the display before the pointer has moved over the window.
+    private const int FramesToAsk = 600;
+    private X11Pointer? _x11 = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? new X11Pointer() : null;
+    private int _framesAsked;
     private static readonly (Key Key, KeyboardKey Device)[] KeyTable = BuildKeyTable();
 
     private static readonly (EngineButton Button, RaylibButton Device)[] ButtonTable =
@@ -56,10 +60,43 @@ public sealed class RaylibInputSource : IInputSource
                 input.ButtonsReleased.Add(button);
             }
         }
+        if (_x11 != null)
+        {
+            LearnWherePointerIs();
+        }
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseDelta = Raylib.GetMouseDelta();
         input.MouseWheel = Raylib.GetMouseWheelMove();
         return input;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _x11?.Dispose();
+        _x11 = null;
+    }
+
+    // Until the pointer first moves over the window, the window library's idea of its place is a
+    // guess: ask the display and hand the real place back. Once the two agree inside the window,
+    // motion keeps the library right and the display is asked no more.
+    private void LearnWherePointerIs()
+    {
+        if (++_framesAsked > FramesToAsk || _x11!.OnScreen() is not Vector2 onScreen)
+        {
+            Dispose();
+            return;
+        }
+        var actual = onScreen - Raylib.GetWindowPosition();
+        if (actual.X < 0 || actual.Y < 0 || actual.X >= Raylib.GetScreenWidth() || actual.Y >= Raylib.GetScreenHeight())
+        {
+            return;
+        }
+        if (actual != Raylib.GetMousePosition())
+        {
+            Raylib.SetMousePosition((int)actual.X, (int)actual.Y);
+        }
+        Dispose();
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

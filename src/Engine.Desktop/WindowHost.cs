@@ -186,6 +186,10 @@ public sealed class WindowHost : IDisposable
             }
         }
         _world.Shutdown();
+        if (_input != _inputOverride)
+        {
+            (_input as IDisposable)?.Dispose();
+        }
         Raylib.CloseWindow();
         IsOpen = false;
     }

@@ -27,6 +27,8 @@ public static class CommandLine
         int width = Flags.Max(f => f.Flag.Length);
         lines.AddRange(Flags.Select(f => "  " + f.Flag.PadRight(width) + "  " + f.Meaning));
         lines.Add("");
+        lines.Add("Scenes for --scene: " + string.Join(", ", Game.Scenes.GameScenes.CreateCatalog().Names) + ".");
+        lines.Add("");
         lines.Add("Flags win over the environment variables, which win over " + SettingsLoader.DefaultFilePath() + ".");
         return string.Join(Environment.NewLine, lines);
     }

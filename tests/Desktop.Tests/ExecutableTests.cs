@@ -7,7 +7,7 @@ public sealed class ExecutableTests
 {
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--scene", true)]
-    [InlineData(new[] { "--scene", "Nope" }, 2, "Unknown scene 'Nope'. Known scenes: Boot, 1-Nama, MainMenu, 2-MainMenu, Level1_Mitigasi, Level3_Pemulihan.", false)]
+    [InlineData(new[] { "--scene", "Nope" }, 2, "Unknown scene 'Nope'. Known scenes: Boot, 1-Nama, MainMenu, 2-MainMenu, Level1_Mitigasi, Level2_Evakuasi, Level3_Pemulihan.", false)]
     [InlineData(new[] { "--frobnicate" }, 2, "Unknown flag '--frobnicate'", false)]
     [InlineData(new[] { "--width", "wide" }, 2, "--width needs a whole number", false)]
     [InlineData(new[] { "--scene" }, 2, "--scene needs a value.", false)]
@@ -54,6 +54,8 @@ public sealed class ExecutableTests
         Assert.All(
             new[] { "--help", "--scene NAME", "--windowed", "--fullscreen", "--width PIXELS", "--height PIXELS", "--report-url URL", "--mail-domain DOMAIN", "--music-volume LEVEL", "--effects-volume LEVEL" },
             flag => Assert.Contains(flag, help));
+        // Every scene name that --scene accepts is listed.
+        Assert.All(Game.Scenes.GameScenes.CreateCatalog().Names, scene => Assert.Contains(scene, help));
     }
 
     [Fact]

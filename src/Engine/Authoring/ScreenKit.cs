@@ -39,7 +39,7 @@ public static class ScreenKit
     }
 
     /// <summary>An empty element: a rectangle placed in its parent.</summary>
-    public static UiRect Rect(this Component parent, string name, Place place)
+    public static UiRect Rect(this Component parent, string name, in Place place)
     {
         var rect = SceneObject.CreateChild(name, parent.Owner).AddComponent<UiRect>();
         place.ApplyTo(rect);
@@ -47,11 +47,11 @@ public static class ScreenKit
     }
 
     /// <summary>A rectangle filled with one colour; by default it lets the pointer through.</summary>
-    public static Image Box(this Component parent, string name, Place place, Color color, bool catchesPointer = false) =>
-        Paint(parent.Rect(name, place), new PanelStyle(color, CatchesPointer: catchesPointer));
+    public static Image Box(this Component parent, string name, in Place place, Color color, bool catchesPointer = false) =>
+        PaintWith(parent.Rect(name, place), color, null, 0f, catchesPointer);
 
     /// <summary>A panel: a filled rectangle with an optional rim line.</summary>
-    public static UiRect Panel(this Component parent, string name, Place place, PanelStyle style)
+    public static UiRect Panel(this Component parent, string name, in Place place, PanelStyle style)
     {
         var rect = parent.Rect(name, place);
         Paint(rect, style);
@@ -59,22 +59,24 @@ public static class ScreenKit
     }
 
     /// <summary>Paints an element as a panel: its fill, and the rim line when the style has one.</summary>
-    public static Image Paint(this UiRect rect, PanelStyle style)
+    public static Image Paint(this UiRect rect, PanelStyle style) => PaintWith(rect, style.Fill, style.Edge, style.EdgeWidth, style.CatchesPointer);
+
+    private static Image PaintWith(UiRect rect, Color fill, Color? edge, float edgeWidth, bool catchesPointer)
     {
         var image = rect.Owner.AddComponent<Image>();
-        image.Color = style.Fill;
-        image.RaycastTarget = style.CatchesPointer;
-        if (style.Edge is { } edge)
+        image.Color = fill;
+        image.RaycastTarget = catchesPointer;
+        if (edge is { } line)
         {
             var outline = rect.Owner.AddComponent<Outline>();
-            outline.EffectColor = edge;
-            outline.Distance = new Vector2(style.EdgeWidth, -style.EdgeWidth);
+            outline.EffectColor = line;
+            outline.Distance = new Vector2(edgeWidth, -edgeWidth);
         }
         return image;
     }
 
     /// <summary>A text label on its own element; labels never take the pointer.</summary>
-    public static TextLabel Label(this Component parent, string name, Place place, string text, TextStyle style)
+    public static TextLabel Label(this Component parent, string name, in Place place, string text, TextStyle style)
     {
         var label = parent.Rect(name, place).Owner.AddComponent<TextLabel>();
         label.Text = text;
@@ -84,17 +86,17 @@ public static class ScreenKit
     }
 
     /// <summary>A button: a panel that takes clicks, with its caption on the child "Text".</summary>
-    public static Button Button(this Component parent, string name, Place place, string caption, ButtonStyle style)
+    public static Button Button(this Component parent, string name, in Place place, string caption, ButtonStyle style)
     {
-        var panel = style.Panel with { CatchesPointer = true };
+        var fill = style.Panel.Fill;
         if (style.Tints is { } tints && tints.Normal.R > 0f && tints.Normal.G > 0f && tints.Normal.B > 0f)
         {
             // The tint multiplies the fill, so the fill is brightened by the normal tint's inverse:
             // at rest the button shows the style's colour, and a brighter hover tint can lighten it.
-            var fill = panel.Fill;
-            panel = panel with { Fill = new Color(Math.Min(1f, fill.R / tints.Normal.R), Math.Min(1f, fill.G / tints.Normal.G), Math.Min(1f, fill.B / tints.Normal.B), fill.A) };
+            fill = new Color(Math.Min(1f, fill.R / tints.Normal.R), Math.Min(1f, fill.G / tints.Normal.G), Math.Min(1f, fill.B / tints.Normal.B), fill.A);
         }
-        var rect = parent.Panel(name, place, panel);
+        var rect = parent.Rect(name, place);
+        PaintWith(rect, fill, style.Panel.Edge, style.Panel.EdgeWidth, catchesPointer: true);
         var button = rect.Owner.AddComponent<Button>();
         if (style.Tints is { } own)
         {
@@ -108,19 +110,19 @@ public static class ScreenKit
     /// A slider: the track takes the pointer; its child "Fill Area" (inset) holds the "Fill" that
     /// grows with the value, and a style with a handle colour adds "Handle Slide Area" with "Handle".
     /// </summary>
-    public static Slider Slider(this Component parent, string name, Place place, SliderStyle style, float minimum = 0f, float maximum = 1f, float value = 0f)
+    public static Slider Slider(this Component parent, string name, in Place place, SliderStyle style, float minimum = 0f, float maximum = 1f, float value = 0f)
     {
         var track = parent.Panel(name, place, style.Track);
         var slider = track.Owner.AddComponent<Slider>();
         var fillArea = track.Rect("Fill Area", Place.Fill(style.FillInset));
         var fill = fillArea.Rect("Fill", Place.Fill());
-        Paint(fill, new PanelStyle(style.Fill, CatchesPointer: false));
+        PaintWith(fill, style.Fill, null, 0f, catchesPointer: false);
         slider.FillRect = fill;
         if (style.Handle is { } handleColor)
         {
             var area = track.Rect("Handle Slide Area", Place.Fill(style.FillInset));
             var handle = area.Rect("Handle", new Place(Vector2.Zero, new Vector2(0f, 1f), Anchors.Middle, Vector2.Zero, new Vector2(style.HandleWidth, 0f)));
-            Paint(handle, new PanelStyle(handleColor, CatchesPointer: false));
+            PaintWith(handle, handleColor, null, 0f, catchesPointer: false);
             slider.HandleRect = handle;
         }
         slider.Minimum = minimum;
@@ -133,13 +135,13 @@ public static class ScreenKit
     /// A toggle: the square "Box" at the left edge with its "Checkmark" (shown while on) and the
     /// caption "Label" beside it; the whole row takes the click.
     /// </summary>
-    public static Toggle Toggle(this Component parent, string name, Place place, string caption, ToggleStyle style, bool isOn = true)
+    public static Toggle Toggle(this Component parent, string name, in Place place, string caption, ToggleStyle style, bool isOn = true)
     {
         var row = parent.Rect(name, place);
-        Paint(row, new PanelStyle(Color.Clear, CatchesPointer: true));
+        PaintWith(row, Color.Clear, null, 0f, catchesPointer: true);
         var toggle = row.Owner.AddComponent<Toggle>();
         var box = row.Rect("Box", Place.At(Anchors.Left, 0f, 0f, style.BoxSize, style.BoxSize));
-        toggle.TargetGraphic = Paint(box, style.Box with { CatchesPointer = false });
+        toggle.TargetGraphic = PaintWith(box, style.Box.Fill, style.Box.Edge, style.Box.EdgeWidth, catchesPointer: false);
         toggle.Graphic = box.Box("Checkmark", Place.Fill(style.CheckInset), style.Check);
         var offset = style.BoxSize + style.Gap;
         row.Label("Label", new Place(Vector2.Zero, Vector2.One, Anchors.Middle, new Vector2(offset / 2f, 0f), new Vector2(-offset, 0f)), caption, style.Caption);
@@ -148,7 +150,7 @@ public static class ScreenKit
     }
 
     /// <summary>An element that arranges its children in cells, row by row from the upper left.</summary>
-    public static GridLayout Grid(this Component parent, string name, Place place, Vector2 cellSize, int columns, Vector2 spacing = default, Padding padding = default)
+    public static GridLayout Grid(this Component parent, string name, in Place place, Vector2 cellSize, int columns, Vector2 spacing = default, Padding padding = default)
     {
         var grid = parent.Rect(name, place).Owner.AddComponent<GridLayout>();
         grid.CellSize = cellSize;
@@ -162,10 +164,10 @@ public static class ScreenKit
     /// A scroll view: the element takes drags and the wheel, its "Viewport" clips, and the
     /// "Content" (full width, anchored to the top, <paramref name="contentHeight"/> tall) moves.
     /// </summary>
-    public static ScrollParts Scroll(this Component parent, string name, Place place, float contentHeight, bool vertical = true, bool horizontal = false)
+    public static ScrollParts Scroll(this Component parent, string name, in Place place, float contentHeight, bool vertical = true, bool horizontal = false)
     {
         var root = parent.Rect(name, place);
-        Paint(root, new PanelStyle(Color.Clear, CatchesPointer: true));
+        PaintWith(root, Color.Clear, null, 0f, catchesPointer: true);
         var view = root.Owner.AddComponent<ScrollView>();
         var viewport = root.Rect("Viewport", Place.Fill());
         viewport.Owner.AddComponent<RectClip>();

@@ -17,6 +17,21 @@ public static class MainMenuScene
     /// <summary>The other name the game's code uses for the same menu.</summary>
     public const string OtherName = "2-MainMenu";
 
+    private static readonly TextStyle TitleStyle = new TextStyle(80f, GameLook.Text, TextAlignment.Left, Bold: true);
+    private static readonly TextStyle SubtitleStyle = new TextStyle(30f, GameLook.MutedText, TextAlignment.Left);
+    private static readonly TextStyle NameStyle = GameLook.SingleLine(36f, GameLook.Text, bold: true);
+    private static readonly TextStyle IdStyle = GameLook.Caption with { Alignment = TextAlignment.Left };
+    private static readonly TextStyle PointsStyle = new TextStyle(34f, GameLook.Highlight, TextAlignment.Left, Bold: true);
+    private static readonly ButtonStyle EditButtonStyle = GameLook.QuietButton.WithCaptionSize(24f);
+    private static readonly TextStyle TabCaptionStyle = new TextStyle(32f, GameLook.Text, TextAlignment.Center, Bold: true);
+    private static readonly PanelStyle PreviewFrameStyle = new PanelStyle(GameLook.Inset, CatchesPointer: false);
+    private static readonly TextStyle PreviewCaptionStyle = new TextStyle(GameLook.BodySize, GameLook.Text, TextAlignment.Center, Bold: true);
+    private static readonly TextStyle PhaseStyle = new TextStyle(30f, GameLook.Highlight, TextAlignment.Left, Bold: true);
+    private static readonly TextStyle LevelTitleStyle = new TextStyle(56f, GameLook.Text, TextAlignment.Left, Bold: true);
+    private static readonly TextStyle DescriptionStyle = new TextStyle(30f, GameLook.MutedText);
+    private static readonly ButtonStyle PlayButtonStyle = GameLook.MainButton.WithCaptionSize(36f);
+    private static readonly TextStyle CentredBodyStyle = GameLook.Body with { Alignment = TextAlignment.Center };
+
     // Distance of the card and the level pane from the screen's left and right edges.
     private const float EdgeMargin = 70f;
 
@@ -35,9 +50,9 @@ public static class MainMenuScene
         var canvas = scene.Canvas("MenuCanvas", style: GameLook.ScreenCanvas);
         ScreenParts.Backdrop(canvas);
         canvas.Label("Title", Place.At(Anchors.TopLeft, 70f, -50f, 900f, 100f), "SIAGA <color=#FFC738>BANJIR</color>",
-            new TextStyle(80f, GameLook.Text, TextAlignment.Left, Bold: true));
+            TitleStyle);
         canvas.Label("Subtitle", Place.At(Anchors.TopLeft, 74f, -150f, 900f, 44f), "Pilih fase latihan kesiapsiagaan banjir",
-            new TextStyle(30f, GameLook.MutedText, TextAlignment.Left));
+            SubtitleStyle);
 
         var profile = ProfileCard(canvas);
         var levels = LevelSelect(scene, canvas);
@@ -58,11 +73,11 @@ public static class MainMenuScene
     {
         var card = canvas.Panel("ProfileCard", Place.At(Anchors.TopRight, -EdgeMargin, -40f, 700f, 210f), GameLook.CardPanel);
         var profile = card.Owner.AddComponent<UserProfileManager>();
-        profile.displayNameText = card.Label("NameText", Place.At(Anchors.TopLeft, 32f, -26f, 440f, 50f), "", GameLook.SingleLine(36f, GameLook.Text, bold: true));
-        profile.displayIdText = card.Label("IdText", Place.At(Anchors.TopLeft, 32f, -84f, 440f, 36f), "", GameLook.Caption with { Alignment = TextAlignment.Left });
+        profile.displayNameText = card.Label("NameText", Place.At(Anchors.TopLeft, 32f, -26f, 440f, 50f), "", NameStyle);
+        profile.displayIdText = card.Label("IdText", Place.At(Anchors.TopLeft, 32f, -84f, 440f, 36f), "", IdStyle);
         profile.displayPointsText = card.Label("PointsText", Place.At(Anchors.TopLeft, 32f, -134f, 440f, 50f), "",
-            new TextStyle(34f, GameLook.Highlight, TextAlignment.Left, Bold: true));
-        profile.editButton = card.Button("EditButton", Place.At(Anchors.Right, -28f, 0f, 190f, 72f), "UBAH NAMA", GameLook.QuietButton.WithCaptionSize(24f));
+            PointsStyle);
+        profile.editButton = card.Button("EditButton", Place.At(Anchors.Right, -28f, 0f, 190f, 72f), "UBAH NAMA", EditButtonStyle);
         return profile;
     }
 
@@ -70,14 +85,13 @@ public static class MainMenuScene
     public static LevelControllerUI LevelSelect(Scene scene, Canvas canvas)
     {
         var menu = scene.CreateObject("LevelMenu").AddComponent<LevelControllerUI>();
-        var tabCaption = new TextStyle(32f, GameLook.Text, TextAlignment.Center, Bold: true);
         for (int i = 0; i < 3; i++)
         {
             var tab = canvas.Rect("Tab" + (i + 1), Place.At(Anchors.TopLeft, 70f + i * 320f, -260f, 300f, 84f));
             var background = tab.Rect("Background", Place.Fill()).Paint(GameLook.CardPanel);
             var button = tab.Owner.AddComponent<Button>();
             button.TargetGraphic = background;
-            var caption = tab.Label("Caption", Place.Middle(0f, 0f, 280f, 60f), "Level " + (i + 1), tabCaption);
+            var caption = tab.Label("Caption", Place.Middle(0f, 0f, 280f, 60f), "Level " + (i + 1), TabCaptionStyle);
             var icon = tab.Box("Icon", Place.At(Anchors.Left, 16f, 0f, 48f, 48f), Color.White);
             menu.levelTabs.Add(new LevelControllerUI.TabReferences { tabButton = button, tabTextComponent = caption, tabIconComponent = icon });
         }
@@ -85,23 +99,23 @@ public static class MainMenuScene
         // The pane spans the width between the screen's margins, so it lines up with the card at every shape.
         var pane = canvas.Panel("DetailPane", (Place.TopBand(540f) with { Size = new Vector2(-2f * EdgeMargin, 540f) }).Moved(0f, -370f), GameLook.CardPanel);
         var frame = pane.Rect("PreviewFrame", Place.At(Anchors.TopLeft, 36f, -36f, 640f, 468f));
-        frame.Paint(new PanelStyle(GameLook.Inset, CatchesPointer: false));
+        frame.Paint(PreviewFrameStyle);
         frame.Box("PreviewWater", Place.At(Anchors.Bottom, 0f, 0f, 640f, 150f), GameLook.Water);
         frame.Box("PreviewWaterNear", Place.At(Anchors.Bottom, 0f, 0f, 640f, 70f), GameLook.WaterDeep);
         menu.detailPreviewImage = frame.Box("PreviewImage", Place.Fill(), Color.White);
         menu.detailImageTitleText = frame.Label("PreviewCaption", Place.Middle(0f, 60f, 560f, 160f), "",
-            new TextStyle(GameLook.BodySize, GameLook.Text, TextAlignment.Center, Bold: true));
+            PreviewCaptionStyle);
 
         menu.detailPhaseText = pane.Label("PhaseText", Place.At(Anchors.TopLeft, 720f, -44f, 1020f, 44f), "",
-            new TextStyle(30f, GameLook.Highlight, TextAlignment.Left, Bold: true));
+            PhaseStyle);
         menu.detailTitleText = pane.Label("LevelTitle", Place.At(Anchors.TopLeft, 720f, -96f, 1020f, 76f), "",
-            new TextStyle(56f, GameLook.Text, TextAlignment.Left, Bold: true));
+            LevelTitleStyle);
         menu.detailDescriptionText = pane.Label("Description", Place.At(Anchors.TopLeft, 720f, -196f, 1020f, 200f), "",
-            new TextStyle(30f, GameLook.MutedText));
+            DescriptionStyle);
         for (int i = 0; i < 3; i++)
         {
             menu.nextPlayButtons.Add(pane.Button("PlayButton" + (i + 1), Place.At(Anchors.BottomRight, -40f, 36f, 380f, 96f), "MAINKAN",
-                GameLook.MainButton.WithCaptionSize(36f)));
+                PlayButtonStyle));
         }
         return menu;
     }
@@ -121,8 +135,7 @@ public static class MainMenuScene
 
         var (quit, quitCard) = ScreenParts.AnimatedPopup(popups, "QuitPopup", new Vector2(860f, 420f));
         quitCard.Label("Heading", Place.At(Anchors.Top, 0f, -44f, 780f, 70f), "Keluar dari permainan?", GameLook.Heading);
-        var saved = quitCard.Label("Body", Place.At(Anchors.Top, 0f, -140f, 780f, 88f), "",
-            GameLook.Body with { Alignment = TextAlignment.Center });
+        var saved = quitCard.Label("Body", Place.At(Anchors.Top, 0f, -140f, 780f, 88f), "", CentredBodyStyle);
         saved.Owner.AddComponent<SaveStatusText>().label = saved;
         var cancel = quitCard.Button("CancelButton", Place.At(Anchors.Bottom, -16f, 44f, 300f, 84f).Pivoted(Anchors.BottomRight), "BATAL", GameLook.QuietButton);
         cancel.Click.AddAuthoredListener(quit, nameof(PopupAnimator.Close));

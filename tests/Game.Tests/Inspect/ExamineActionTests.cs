@@ -222,6 +222,22 @@ public sealed class ExamineActionTests : IDisposable
     }
 
     [Fact]
+    public void ASwitchShownItself_StaysActiveInFrontOfTheCamera_AndAClickOnItSwitchesItOff()
+    {
+        var room = new InspectRoom(_t, rig: false);
+        var sw = room.Switch(Near, inspectClone: false);
+        var manager = room.Examine();
+        _t.Step();
+        manager.StartExamining(sw.GetComponent<Examinable>()!);
+        _t.Step();
+        Assert.True(sw.Owner.ActiveInHierarchy);
+        room.ClickAt(room.ScreenPointOf(sw.Transform.Position));
+        Assert.True(sw.IsSwitchedOff);
+        _t.StepSeconds(0.5f);
+        Assert.False(sw.houseLights[0]!.Enabled);
+    }
+
+    [Fact]
     public void FindChildRecursive_WalksDepthFirstFromTheRootItself()
     {
         var root = new SceneObject("A");

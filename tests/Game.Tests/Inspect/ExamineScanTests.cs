@@ -64,7 +64,7 @@ public sealed class ExamineScanTests : IDisposable
     public void Prompt_NamesTheItem_FadesInOverAFifthOfASecond_AndOutWhenThePlayerLeaves()
     {
         var room = new InspectRoom(_t);
-        room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
+        var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         var group = manager.hudCanvasGroup!;
         Assert.Equal((0f, false, false), (group.Alpha, group.BlocksPointer, group.Interactable));
@@ -75,6 +75,9 @@ public sealed class ExamineScanTests : IDisposable
         Assert.True(group.BlocksPointer && group.Interactable);
         _t.Step(11);
         Assert.Equal(1f, group.Alpha, 4);
+        item.itemName = "Senter Besar";
+        _t.Step();
+        Assert.Equal("TEKAN UNTUK MEMERIKSA\n<color=#00CCFF><b>Senter Besar</b></color>", manager.hudButtonText.Text);
 
         room.Player!.Transform.Position = new Vector3(10f, 0f, 10f);
         _t.Step();

@@ -98,4 +98,10 @@ public class QuizScreensTests : IDisposable
         _d.T.Step();
         Assert.Equal("Soal 1 / 10", _d.Quiz.questionNumberText!.Text);
     }
+
+    [Fact]
+    public void TheEvacuationResultsNextLevelButton_LeadsToTheQuizScene()
+    {
+        Assert.Equal(Level3PemulihanScene.Name, new Morvane.Gameplay.EvacuationEvaluationManager().nextSceneName);
+    }
 }

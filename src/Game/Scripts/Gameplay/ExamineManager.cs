@@ -148,12 +148,14 @@ public partial class ExamineManager : Component
     private Routine? _screenFade;
     private SwitchInteractable? _actionSwitch;
     private Examinable? _promptItem;
+    private string? _promptName;
+    private bool _promptMobile;
     private string _promptText = "";
 
     /// <summary>Opens the view on an object; does nothing while a view is open.</summary>
     public void StartExamining(Examinable item)
     {
-        if (isExamining || !item.IsAlive())
+        if (isExamining || !item.IsAlive() || !examineAnchor.IsAlive())
         {
             return;
         }
@@ -641,11 +643,14 @@ public partial class ExamineManager : Component
 
     private string PromptFor(Examinable item)
     {
-        // The text only changes with the item, so it is built once per item rather than every frame.
-        if (item != _promptItem)
+        // The text only changes with the item and its name, so it is built anew only then rather than every frame.
+        bool mobile = World.IsMobilePlatform;
+        if (item != _promptItem || !ReferenceEquals(item.itemName, _promptName) || mobile != _promptMobile)
         {
             _promptItem = item;
-            _promptText = (World.IsMobilePlatform ? "SENTUH" : "TEKAN") + " UNTUK MEMERIKSA\n<color=#00CCFF><b>" + item.itemName + "</b></color>";
+            _promptName = item.itemName;
+            _promptMobile = mobile;
+            _promptText = (mobile ? "SENTUH" : "TEKAN") + " UNTUK MEMERIKSA\n<color=#00CCFF><b>" + item.itemName + "</b></color>";
         }
         return _promptText;
     }
