@@ -22,7 +22,7 @@ public class ShellScenesTests : IDisposable
     public void SceneList_StartsWithBoot_AndHoldsEveryShellSceneTheCodeNames()
     {
         Assert.Equal("Boot", _t.Catalog.FirstScene);
-        Assert.Equal(new[] { "Boot", "1-Nama", "MainMenu", "2-MainMenu", "Level1_Mitigasi", "Level3_Pemulihan" }, _t.Catalog.Names);
+        Assert.Equal(new[] { "Boot", "1-Nama", "MainMenu", "2-MainMenu", "Level1_Mitigasi", "Level2_Evakuasi", "Level3_Pemulihan" }, _t.Catalog.Names);
     }
 
     [Theory]
