@@ -15,7 +15,7 @@ public static class Program
         ("inspect", "Logic frame of the preparedness mission, checklist, inspect scan and mains switch with 50 examinable objects around the player, with bytes allocated per frame, headless.", InspectBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
-        ("evacuation", "Dialogue typing and the evacuation judge's frame headless, with allocation per frame, and the game-session report's serialisation per run.", EvacuationBenchmark.Run),
+        ("evacuation", "Dialogue typing, the evacuation judge and the follower per frame headless, with allocation per frame, and the game-session report's serialisation per run.", EvacuationBenchmark.Run),
         ("mission-hud", "Logic frame of the mission, its checklist display, the inventory panel and seven items, idle and while collecting, headless.", MissionHudBenchmark.Run),
         ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
         ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
