@@ -20,6 +20,7 @@ public static class Program
         ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
         ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
         ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
+        ("scene-fps", "Frame rate of every scene of the build at 1920 x 1080, uncapped, against bare Raylib drawing the same meshes and interface quads (needs a display).", SceneFrameRateBenchmark.Run),
         ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
     };
 
