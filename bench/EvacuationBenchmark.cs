@@ -8,9 +8,10 @@ using Morvane.Gameplay;
 namespace Bench;
 
 /// <summary>
-/// The evacuation level's own per-frame work, headless: the dialogue box typing a long page, the
-/// judge timing a run with its code-built HUD, each against a world with nothing in it, and the
-/// game-session report's serialisation per run. Allocation is counted per frame, so a typewriter
+/// The evacuation level's own per-frame work, headless: the dialogue box typing a long page (on its
+/// canvas, and with its parts outside any canvas to single out the typewriter), the judge timing a
+/// run with its code-built HUD and the rescued resident following the player over the ground, each
+/// against a world with nothing in it, and the game-session report's serialisation per run. Allocation is counted per frame, so a typewriter
 /// or a HUD that allocates while it runs shows up here.
 /// </summary>
 public static class EvacuationBenchmark
@@ -36,6 +37,16 @@ public static class EvacuationBenchmark
 
         var judging = Measure(frames, scene => scene.CreateObject("EvacuationManager").AddComponent<EvacuationEvaluationManager>(), null);
         Report("judge + HUD", judging);
+
+        var following = Measure(frames, FollowerOnGround, world =>
+        {
+            // The player walks in a circle, so the follower keeps running, turning and finding the ground.
+            var player = world.FindObjectWithTag("Player")!;
+            float t = world.Clock.Time;
+            player.Transform.Position = new System.Numerics.Vector3(MathF.Cos(t * 0.5f) * 10f, 0f, MathF.Sin(t * 0.5f) * 10f);
+            return false;
+        });
+        Report("follower on the ground", following);
 
         var record = new GameEvaluationSender.GameSessionData
         {
@@ -75,6 +86,18 @@ public static class EvacuationBenchmark
             return true;
         }
         return false;
+    }
+
+    private static void FollowerOnGround(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new System.Numerics.Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(100f, 1f, 100f);
+        var player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        var victim = scene.CreateObject("NPC_Follow");
+        victim.Layer = Engine.Physics.LayerMasks.IgnoreRaysLayer;
+        victim.AddComponent<NPCFollower>().targetPlayer = player.Transform;
     }
 
     private static void BareBox(Scene scene)
