@@ -37,6 +37,7 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly HashSet<string> _warned = new();
     private readonly Dictionary<Canvas, RenderTexture2D> _targets = new();
     private readonly List<Canvas> _worldCanvases = new();
+    private readonly Dictionary<Canvas, List<(DrawCommand Command, int Version)>> _painted = new();
     private readonly List<float> _fades = new();
     private readonly List<InterfaceQuad> _quads = new();
     private readonly List<Rectangle> _clips = new();
@@ -195,6 +196,7 @@ public sealed class InterfaceRenderer : IDesktopModule
                 continue;
             }
             var (width, height) = canvas.PixelSize();
+            bool fresh = false;
             if (!_targets.TryGetValue(canvas, out var target) || target.Texture.Width != width || target.Texture.Height != height)
             {
                 if (_targets.ContainsKey(canvas))
@@ -204,6 +206,12 @@ public sealed class InterfaceRenderer : IDesktopModule
                 target = Raylib.LoadRenderTexture(width, height);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 _targets[canvas] = target;
+                fresh = true;
+            }
+            // A picture whose drawing has not changed is kept: switching targets stalls the rasteriser.
+            if (!RememberPainted(canvas, _list) && !fresh)
+            {
+                continue;
             }
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
@@ -243,6 +251,33 @@ public sealed class InterfaceRenderer : IDesktopModule
         CameraView.End();
     }
 
+    // Stores what a world canvas's picture is painted from; false when it is what the picture already shows.
+    private bool RememberPainted(Canvas canvas, DrawList list)
+    {
+        if (!_painted.TryGetValue(canvas, out var painted))
+        {
+            painted = new List<(DrawCommand, int)>();
+            _painted[canvas] = painted;
+        }
+        var commands = list.Commands;
+        bool same = painted.Count == commands.Count;
+        for (int i = 0; i < commands.Count && same; i++)
+        {
+            // A picture can change its pixels in place; its version tells.
+            same = painted[i].Command == commands[i] && painted[i].Version == (commands[i].Picture?.Version ?? 0);
+        }
+        if (same)
+        {
+            return false;
+        }
+        painted.Clear();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            painted.Add((commands[i], commands[i].Picture?.Version ?? 0));
+        }
+        return true;
+    }
+
     private static void Corner(Vector3 world, float u, float v)
     {
         var p = SpaceConversion.ToLibrary(world);
@@ -262,6 +297,7 @@ public sealed class InterfaceRenderer : IDesktopModule
             {
                 Raylib.UnloadRenderTexture(_targets[canvas]);
                 _targets.Remove(canvas);
+                _painted.Remove(canvas);
             }
         }
     }
@@ -276,6 +312,7 @@ public sealed class InterfaceRenderer : IDesktopModule
             Raylib.UnloadRenderTexture(target);
         }
         _targets.Clear();
+        _painted.Clear();
         ReleaseAtlases();
         foreach (var (texture, _) in _pictures.Values)
         {
