@@ -32,9 +32,9 @@ public static class IdleCpuBenchmark
     private static double Measure(string[] flags)
     {
         var temp = Path.Combine(Path.GetTempPath(), "siaga-idle-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SiagaBanjir.dll"));
+        // The game's program where its own build put it, with its native libraries beside it.
+        var game = StartupBenchmark.ShippedExecutable() ?? throw new InvalidOperationException("The game's executable was not found; build the solution first.");
+        var start = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("--scene");
         start.ArgumentList.Add("MainMenu");
         foreach (var flag in flags)

@@ -113,7 +113,7 @@ public static class StartupBenchmark
 
     // The game's program where its own build put it (the one "dotnet run" starts), for the
     // configuration of this benchmark: <repository>/src/SiagaBanjir/bin/<configuration>/<framework>/SiagaBanjir.
-    private static string? ShippedExecutable()
+    internal static string? ShippedExecutable()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = output.Parent;

@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly World _world;
     private volatile bool _stopSignalArrived;
+    private PosixSignalRegistration? _stopSignal;
     private bool _windowClosed;
     private readonly WindowHostOptions _options;
     private readonly IInputSource? _inputOverride;
@@ -74,6 +75,14 @@ public sealed class WindowHost : IDisposable
         {
             return;
         }
+        // A stop signal (a session ending, a service manager) ends the loop like the close button,
+        // so the preferences are saved on the way out; it is heard from the moment the window opens.
+        _stopSignalArrived = false;
+        _stopSignal ??= OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            _stopSignalArrived = true;
+        });
         // Without a display the window library does not fail cleanly but brings the process down.
         if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
         {
@@ -126,13 +135,6 @@ public sealed class WindowHost : IDisposable
     public void Run()
     {
         Open();
-        // A stop signal (a session ending, a service manager) ends the loop like the close button,
-        // so the preferences are saved on the way out.
-        using var stopSignal = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            _stopSignalArrived = true;
-        });
         while (StepFrame())
         {
         }
@@ -191,6 +193,8 @@ public sealed class WindowHost : IDisposable
             (_input as IDisposable)?.Dispose();
         }
         Raylib.CloseWindow();
+        _stopSignal?.Dispose();
+        _stopSignal = null;
         IsOpen = false;
     }
 

@@ -26,13 +26,13 @@ public sealed class QuietConsoleTests
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            // The boot screen has drawn once its first scene logged something.
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < deadline && !(File.Exists(logFile) && new FileInfo(logFile).Length > 0))
+            // The boot screen runs its frames once the sound service has bound the scene's buttons.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (DateTime.UtcNow < deadline && !LogHolds(logFile, "[AudioManager]"))
             {
                 Thread.Sleep(100);
             }
-            Thread.Sleep(1000);
+            Thread.Sleep(500);
             Process.Start("kill", new[] { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!.WaitForExit();
             Assert.True(process.WaitForExit(30_000), "the game did not end on the stop signal");
 
@@ -49,6 +49,19 @@ public sealed class QuietConsoleTests
             {
                 Directory.Delete(temp, recursive: true);
             }
+        }
+    }
+
+    private static bool LogHolds(string path, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 }
