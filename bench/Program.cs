@@ -19,6 +19,8 @@ public static class Program
         ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
         ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
         ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
+        ("crowd-debris", "Frame cost of the evacuation level's crowd (10, 50, 200 residents) and river debris (20, 100, 400 pieces), headless.", CrowdDebrisBenchmark.Run),
+        ("level2", "Frame rate of the evacuation level along a walk to the evacuation point at 1920 x 1080 against bare Raylib drawing its meshes (needs a display).", Level2Benchmark.Run),
         ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
     };
 

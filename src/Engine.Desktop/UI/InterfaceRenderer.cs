@@ -38,6 +38,7 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly Dictionary<Canvas, RenderTexture2D> _targets = new();
     private readonly List<Canvas> _worldCanvases = new();
     private readonly List<float> _fades = new();
+    private readonly Dictionary<Canvas, long> _painted = new();
 
     private const int MaximumAtlases = 24;
 
@@ -146,7 +147,16 @@ public sealed class InterfaceRenderer : IDesktopModule
                 target = Raylib.LoadRenderTexture(width, height);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 _targets[canvas] = target;
+                _painted.Remove(canvas);
             }
+            // A sign usually shows the same picture frame after frame (its fade is applied when it is
+            // drawn): paint it again only when its drawing changed.
+            long signature = Signature(_list);
+            if (_painted.TryGetValue(canvas, out var painted) && painted == signature)
+            {
+                continue;
+            }
+            _painted[canvas] = signature;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
             // Coverage adds up in the picture's alpha instead of being multiplied in twice.
@@ -185,6 +195,25 @@ public sealed class InterfaceRenderer : IDesktopModule
         CameraView.End();
     }
 
+    private static long Signature(DrawList list)
+    {
+        var hash = new HashCode();
+        foreach (var c in list.Commands)
+        {
+            hash.Add(c.Kind);
+            hash.Add(c.Area);
+            hash.Add(c.Color);
+            hash.Add(c.Codepoint);
+            hash.Add(c.PixelSize);
+            hash.Add(c.Bold);
+            hash.Add(c.Clipped);
+            hash.Add(c.Face);
+            hash.Add(c.Picture);
+            hash.Add(c.Picture?.Version ?? 0);
+        }
+        return ((long)hash.ToHashCode() << 32) ^ list.Commands.Count;
+    }
+
     private static void Corner(Vector3 world, float u, float v)
     {
         var p = SpaceConversion.ToLibrary(world);
@@ -204,6 +233,7 @@ public sealed class InterfaceRenderer : IDesktopModule
             {
                 Raylib.UnloadRenderTexture(_targets[canvas]);
                 _targets.Remove(canvas);
+                _painted.Remove(canvas);
             }
         }
     }
@@ -218,6 +248,7 @@ public sealed class InterfaceRenderer : IDesktopModule
             Raylib.UnloadRenderTexture(target);
         }
         _targets.Clear();
+        _painted.Clear();
         ReleaseAtlases();
         foreach (var (texture, _) in _pictures.Values)
         {
@@ -253,6 +284,8 @@ public sealed class InterfaceRenderer : IDesktopModule
 
     private void ReleaseAtlases()
     {
+        // Pictures painted with the old glyphs are painted again.
+        _painted.Clear();
         foreach (var atlas in _atlases.Values)
         {
             atlas.Dispose();
