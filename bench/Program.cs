@@ -15,13 +15,15 @@ public static class Program
         ("inspect", "Logic frame of the preparedness mission, checklist, inspect scan and mains switch with 50 examinable objects around the player, with bytes allocated per frame, headless.", InspectBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
+        ("evacuation", "Dialogue typing, the evacuation judge and the follower per frame headless, with allocation per frame, and the game-session report's serialisation per run.", EvacuationBenchmark.Run),
         ("mission-hud", "Logic frame of the mission, its checklist display, the inventory panel and seven items, idle and while collecting, headless.", MissionHudBenchmark.Run),
         ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
         ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
         ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
         ("crowd-debris", "Frame cost of the evacuation level's crowd (10, 50, 200 residents) and river debris (20, 100, 400 pieces), headless.", CrowdDebrisBenchmark.Run),
         ("level2", "Frame rate of the evacuation level along a walk to the evacuation point at 1920 x 1080 against bare Raylib drawing its meshes (needs a display).", Level2Benchmark.Run),
-        ("startup", "Process start to the boot screen's first frame and to the menu's first interactive frame after the tap, against a bare window (needs a display).", StartupBenchmark.Run),
+        ("startup", "The shipped executable's start to its boot screen on the display, against a bare window's first picture; --runs N (needs an X display).", StartupBenchmark.Run),
+        ("soak", "Random mouse and key input over every scene in a window; exceptions and resident memory every minute; --minutes M (default 10), --scene-seconds S (needs a display).", SoakBenchmark.Run),
     };
 
     /// <summary>Entry point.</summary>
@@ -32,6 +34,10 @@ public static class Program
         if (args.Length > 0 && args[0] == WindowOpenBenchmark.ChildFlag)
         {
             return WindowOpenBenchmark.RunChild();
+        }
+        if (args.Length > 0 && args[0] == StartupBenchmark.BareChildFlag)
+        {
+            return StartupBenchmark.RunBareChild();
         }
         int chosen = args.Length == 0 ? -1 : Array.FindIndex(Benchmarks, b => b.Name == args[0]);
         if (chosen < 0)

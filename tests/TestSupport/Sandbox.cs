@@ -1,14 +1,16 @@
 using System.Numerics;
+using Engine.Authoring;
 using Engine.Core;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Player;
 using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Engine.Testing;
 
 /// <summary>
-/// A small lit test level built in the current world: a floor, outer walls, an inner wall, a low
+/// A small lit test level built with the authoring kit: a floor, outer walls, an inner wall, a low
 /// step, a ramp, a trigger volume, the player and a main camera with the rig.
 /// </summary>
 public sealed class Sandbox
@@ -50,73 +52,34 @@ public sealed class Sandbox
     /// <summary>The point light over the start.</summary>
     public Light Lamp { get; private set; } = null!;
 
-    /// <summary>Builds the level in the current world's active scene.</summary>
-    public static Sandbox Build()
+    /// <summary>Builds the level into a scene (the current world's active scene when none is given).</summary>
+    public static Sandbox Build(Scene? scene = null)
     {
+        scene ??= (World.Current ?? throw new InvalidOperationException("No current world.")).Scenes.ActiveScene;
+        var wall = new Color(0.75f, 0.72f, 0.66f);
         var s = new Sandbox();
-        s.Floor = Solid("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), new Color(0.45f, 0.5f, 0.42f));
-        Solid("WallNorth", new Vector3(0f, 1.5f, 20f), new Vector3(40f, 3f, 0.5f), new Color(0.75f, 0.72f, 0.66f));
-        Solid("WallSouth", new Vector3(0f, 1.5f, -20f), new Vector3(40f, 3f, 0.5f), new Color(0.75f, 0.72f, 0.66f));
-        Solid("WallEast", new Vector3(20f, 1.5f, 0f), new Vector3(0.5f, 3f, 40f), new Color(0.75f, 0.72f, 0.66f));
-        Solid("WallWest", new Vector3(-20f, 1.5f, 0f), new Vector3(0.5f, 3f, 40f), new Color(0.75f, 0.72f, 0.66f));
-        Solid("InnerWall", new Vector3(0f, 1.5f, InnerWallZ + 0.1f), new Vector3(6f, 3f, 0.2f), new Color(0.8f, 0.3f, 0.25f));
-        Solid("Step", new Vector3(-6f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f), new Color(0.5f, 0.5f, 0.6f));
-        s.Ramp = Solid("Ramp", new Vector3(8f, 0f, 0f), new Vector3(6f, 0.2f, 3f), new Color(0.6f, 0.55f, 0.4f));
-        s.Ramp.Transform.Rotation = Euler.ToQuaternion(0f, 0f, 15f);
+        s.Floor = scene.Add("Floor", Pose.At(0f, -0.5f, 0f), Shape.Box(40f, 1f, 40f, new Color(0.45f, 0.5f, 0.42f)).Solid()).Object;
+        scene.Add("WallNorth", Pose.At(0f, 1.5f, 20f), Shape.Box(40f, 3f, 0.5f, wall).Solid());
+        scene.Add("WallSouth", Pose.At(0f, 1.5f, -20f), Shape.Box(40f, 3f, 0.5f, wall).Solid());
+        scene.Add("WallEast", Pose.At(20f, 1.5f, 0f), Shape.Box(0.5f, 3f, 40f, wall).Solid());
+        scene.Add("WallWest", Pose.At(-20f, 1.5f, 0f), Shape.Box(0.5f, 3f, 40f, wall).Solid());
+        scene.Add("InnerWall", Pose.At(0f, 1.5f, InnerWallZ + 0.1f), Shape.Box(6f, 3f, 0.2f, new Color(0.8f, 0.3f, 0.25f)).Solid());
+        scene.Add("Step", Pose.At(-6f, 0.1f, 0f), Shape.Box(2f, 0.2f, 2f, new Color(0.5f, 0.5f, 0.6f)).Solid());
+        s.Ramp = scene.Add("Ramp", Pose.At(8f, 0f, 0f).Rotated(0f, 0f, 15f), Shape.Box(6f, 0.2f, 3f, new Color(0.6f, 0.55f, 0.4f)).Solid()).Object;
 
-        var volume = new SceneObject("Volume") { Layer = LayerMasks.IgnoreRaysLayer };
-        volume.Transform.Position = new Vector3(0f, 1f, -6f);
-        var water = volume.AddComponent<ShapeRenderer>();
-        water.Size = new Vector3(3f, 2f, 3f);
-        water.Color = new Color(0.2f, 0.45f, 0.9f, 0.5f);
-        s.Volume = volume.AddComponent<BoxCollider>();
-        s.Volume.Size = new Vector3(3f, 2f, 3f);
-        s.Volume.IsTrigger = true;
+        var volume = scene.Add("Volume", Pose.At(0f, 1f, -6f), Shape.Box(3f, 2f, 3f, new Color(0.2f, 0.45f, 0.9f, 0.5f)).Trigger(LayerMasks.IgnoreRaysLayer));
+        s.Volume = (BoxCollider)volume.Collider!;
 
-        s.Player = new SceneObject("Player") { Tag = "Player" };
-        s.Motor = s.Player.AddComponent<PlayerMotor>();
-        s.Controller = s.Player.GetComponent<CharacterController>()!;
-        s.Controller.Radius = 0.4f;
-        s.Controller.Height = 1.8f;
-        s.Controller.Center = new Vector3(0f, 0.9f, 0f);
-        var body = s.Player.AddComponent<ShapeRenderer>();
-        body.Shape = PrimitiveShape.Capsule;
-        body.Size = new Vector3(0.8f, 0.9f, 0.8f);
-        body.Offset = new Vector3(0f, 0.9f, 0f);
-        body.Color = new Color(0.95f, 0.55f, 0.1f);
+        var player = scene.Player(new PlayerSettings(Pose.Origin, BodyColor: new Color(0.95f, 0.55f, 0.1f),
+            Camera: new CameraSettings(ClearColor: new Color(0.55f, 0.7f, 0.9f))));
+        s.Player = player.Root;
+        s.Motor = player.Motor;
+        s.Controller = player.Controller;
+        s.Camera = player.Camera;
+        s.Rig = player.Rig;
 
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 3f, -5f);
-        cameraObject.Transform.Rotation = Euler.ToQuaternion(20f, 0f, 0f);
-        s.Camera = cameraObject.AddComponent<Camera>();
-        s.Camera.IsMain = true;
-        s.Camera.ClearColor = new Color(0.55f, 0.7f, 0.9f);
-        s.Rig = cameraObject.AddComponent<CameraRigDriver>();
-        s.Rig.target = s.Player.Transform;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
-        s.Sun = sun.AddComponent<Light>();
-        s.Sun.Type = LightType.Directional;
-        s.Sun.Intensity = 1f;
-        var lamp = new SceneObject("Lamp");
-        lamp.Transform.Position = new Vector3(0f, 2.5f, 2f);
-        s.Lamp = lamp.AddComponent<Light>();
-        s.Lamp.Type = LightType.Point;
-        s.Lamp.Color = new Color(1f, 0.85f, 0.6f);
-        s.Lamp.Range = 6f;
+        s.Sun = scene.Light("Sun", Pose.Origin.Rotated(50f, -30f, 0f), LightSettings.Sun(Color.White));
+        s.Lamp = scene.Light("Lamp", Pose.At(0f, 2.5f, 2f), LightSettings.Point(new Color(1f, 0.85f, 0.6f), range: 6f));
         return s;
-    }
-
-    private static SceneObject Solid(string name, Vector3 position, Vector3 size, Color color)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.Position = position;
-        var renderer = obj.AddComponent<ShapeRenderer>();
-        renderer.Size = size;
-        renderer.Color = color;
-        var collider = obj.AddComponent<BoxCollider>();
-        collider.Size = size;
-        return obj;
     }
 }

@@ -21,8 +21,10 @@ public sealed class DrawListBuilder
     public void Build(World world, DrawList list)
     {
         var events = Begin(world, list);
-        foreach (var canvas in events.Canvases)
+        var canvases = events.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled && !canvas.InWorld)
             {
                 DrawObject(canvas.Owner, 1f, isRoot: true);

@@ -37,7 +37,22 @@ public sealed class GridLayout : UiComponent
     }
 
     /// <summary>The height the grid asks for with its current active children.</summary>
-    public float PreferredHeight => PreferredHeightFor(ActiveCells().Count());
+    public float PreferredHeight
+    {
+        get
+        {
+            int cells = 0;
+            var children = Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (ActiveCell(children[i]) != null)
+                {
+                    cells++;
+                }
+            }
+            return PreferredHeightFor(cells);
+        }
+    }
 
     /// <summary>The anchored position that puts a child with this pivot into cell <paramref name="index"/>.</summary>
     public Vector2 CellPosition(int index, Vector2 pivot)
@@ -48,11 +63,17 @@ public sealed class GridLayout : UiComponent
         return new Vector2(left + pivot.X * _cellSize.X, -(top + (1f - pivot.Y) * _cellSize.Y));
     }
 
+    // Layout runs every frame; these walk the children by index so that they allocate nothing.
     internal void Arrange()
     {
         int index = 0;
-        foreach (var child in ActiveCells())
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            if (ActiveCell(children[i]) is not { } child)
+            {
+                continue;
+            }
             child.AnchorMin = new Vector2(0f, 1f);
             child.AnchorMax = new Vector2(0f, 1f);
             child.SizeDelta = _cellSize;
@@ -60,19 +81,5 @@ public sealed class GridLayout : UiComponent
         }
     }
 
-    private IEnumerable<UiRect> ActiveCells()
-    {
-        foreach (var t in Transform.Children)
-        {
-            if (!t.Owner.ActiveSelf)
-            {
-                continue;
-            }
-            var r = t.Owner.GetComponent<UiRect>();
-            if (r != null)
-            {
-                yield return r;
-            }
-        }
-    }
+    private static UiRect? ActiveCell(Transform t) => t.Owner.ActiveSelf ? t.Owner.GetComponent<UiRect>() : null;
 }

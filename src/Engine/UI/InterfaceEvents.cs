@@ -22,6 +22,7 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
     private readonly List<Canvas> _canvases = new();
     private readonly List<Control> _controls = new();
     private readonly List<Control> _controlScratch = new();
+    private readonly List<Canvas> _layoutScratch = new();
     private readonly PointerState _mouse = new();
     private readonly Dictionary<int, PointerState> _touches = new();
     private long _nextCanvasSequence;
@@ -92,13 +93,17 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
     {
         LayoutNeeded = false;
         SortCanvases();
-        foreach (var canvas in _canvases.ToArray())
+        // A layout may enable or disable canvases; walk a copy kept from frame to frame, not a new one.
+        _layoutScratch.Clear();
+        _layoutScratch.AddRange(_canvases);
+        foreach (var canvas in _layoutScratch)
         {
             if (canvas.IsActiveAndEnabled)
             {
                 InterfaceLayout.LayoutCanvas(canvas, _world.ScreenWidth, _world.ScreenHeight);
             }
         }
+        _layoutScratch.Clear();
     }
 
     /// <summary>The topmost graphic under a screen point (pixels, origin lower left) that catches the pointer, or null.</summary>
@@ -200,9 +205,10 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         {
             return null;
         }
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is GroupAlpha g && g.Enabled && !g.IsDestroyed && !g.BlocksPointer)
+            if (components[i] is GroupAlpha g && g.Enabled && !g.IsDestroyed && !g.BlocksPointer)
             {
                 return null;
             }
@@ -239,8 +245,10 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         }
         for (var t = graphic.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.Owner.Components)
+            var components = t.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T handler && c.Enabled && !c.IsDestroyed)
                 {
                     return handler;
@@ -267,9 +275,10 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
 
     private static ScrollView? ScrollViewBelow(SceneObject obj, Vector2 point)
     {
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var o = child.Owner;
+            var o = children[i].Owner;
             if (!o.ActiveSelf)
             {
                 continue;
@@ -347,8 +356,10 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
 
     private void RouteTouches(InputState input)
     {
-        foreach (var touch in input.Touches)
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             if (!_touches.TryGetValue(touch.Id, out var state))
             {
                 state = new PointerState();

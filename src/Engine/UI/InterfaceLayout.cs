@@ -88,8 +88,10 @@ public static class InterfaceLayout
             return axis == 0 ? label.NaturalWidth : label.PreferredHeightAt(otherAxisSize);
         }
         float best = 0f;
-        foreach (var t in rect.Transform.Children)
+        var children = rect.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var t = children[i];
             if (!t.Owner.ActiveSelf)
             {
                 continue;

@@ -45,9 +45,9 @@ public static partial class Level1Scene
     /// </summary>
     public static Suitcase SuitcaseArea(Scene scene)
     {
-        var root = scene.Group("Koper", Pose.At(-2.5f, -0.05f, -6.6f).Turned(20f));
+        var root = scene.Group("Koper", Pose.At(-2.5f, -0.05f, -7.3f).Turned(20f));
         root.SetActive(false);
-        root.Add("Body", Pose.At(0f, 0.36f, 0f), Shape.Box(0.5f, 0.66f, 0.26f, new Color(0.80f, 0.18f, 0.14f, 1f)));
+        root.Add("Case", Pose.At(0f, 0.36f, 0f), Shape.Box(0.5f, 0.66f, 0.26f, new Color(0.80f, 0.18f, 0.14f, 1f)));
         root.Add("Band", Pose.At(0f, 0.36f, 0f), Shape.Box(0.52f, 0.06f, 0.28f, new Color(0.95f, 0.78f, 0.15f, 1f)));
         root.Add("Handle", Pose.At(0f, 0.74f, 0f), Shape.Box(0.2f, 0.05f, 0.05f, new Color(0.15f, 0.15f, 0.15f, 1f)));
         root.Add("WheelLeft", Pose.At(-0.18f, 0.04f, 0f), Shape.Sphere(0.08f, new Color(0.1f, 0.1f, 0.1f, 1f)));

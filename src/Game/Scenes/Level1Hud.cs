@@ -73,9 +73,9 @@ public static partial class Level1Scene
         display.itemCollectedPopup = itemPopup.Owner;
         display.itemCollectedText = itemPopup.Label("ItemCollectedText", Place.Fill(12f), "", new TextStyle(28f, GameLook.Text, TextAlignment.Center, Bold: true));
 
-        var complete = canvas.Panel("MissionCompletePopup", Place.Middle(0f, 0f, 760f, 680f), new PanelStyle(new Color(0.06f, 0.1f, 0.18f, 0.97f), GameLook.Highlight));
+        var complete = canvas.Panel("MissionCompletePopup", Place.Middle(0f, 50f, 760f, 560f), new PanelStyle(new Color(0.06f, 0.1f, 0.18f, 0.97f), GameLook.Highlight));
         display.missionCompletePopup = complete.Owner;
-        display.missionCompleteText = complete.Label("MissionCompleteText", Place.Fill(30f), "", new TextStyle(26f, GameLook.Text, TextAlignment.Center, Bold: true));
+        display.missionCompleteText = complete.Label("MissionCompleteText", Place.Fill(24f), "", new TextStyle(25f, GameLook.Text, TextAlignment.Center, Bold: true));
 
         var tipsPanel = canvas.Panel("FloodTipsPanel", Place.At(Anchors.BottomLeft, 24f, 24f, 640f, 124f), new PanelStyle(HudPanel, Warning));
         var tips = tipsPanel.Owner.AddComponent<FloodTipsManager>();

@@ -29,7 +29,9 @@ public static partial class Level1Scene
         var examinable = panel.AddComponent<Examinable>();
         examinable.itemName = "Saklar Listrik Utama";
         examinable.itemDescription = "Panel listrik utama rumah. Matikan saklar utama sebelum air masuk ke rumah, agar arus listrik tidak mengalir ke genangan dan menimbulkan sengatan atau korsleting. Lakukan selagi tangan kering dan Anda berdiri di lantai yang kering.";
-        examinable.cameraDistance = 0.9f;
+        examinable.cameraDistance = 1.3f;
+        // The panel's face, with its handle, turns toward the viewer.
+        examinable.examineRotationOffset = new Vector3(0f, 180f, 0f);
 
         var sparks = scene.ParticleTemplate("ElectricSparks", new ParticleSettings
         {
@@ -96,7 +98,9 @@ public static partial class Level1Scene
             var examinable = item.Object.AddComponent<Examinable>();
             examinable.itemName = name;
             examinable.itemDescription = description;
-            examinable.cameraDistance = 0.8f;
+            examinable.cameraDistance = 1f;
+            // Tipped toward the viewer, so the item's top (the cross, the label, the lid) shows at once.
+            examinable.examineRotationOffset = new Vector3(-50f, 0f, 0f);
         }
 
         var canvas = scene.Canvas("ExamineActionCanvas", sortingOrder: 1000);

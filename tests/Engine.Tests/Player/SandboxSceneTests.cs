@@ -17,7 +17,7 @@ public class SandboxSceneTests : IDisposable
     [Fact]
     public void Reload_BuildsOneRigWithActiveCamera_AndPlayerWalksAgain()
     {
-        _t.Catalog.Register("Sandbox", _ => Sandbox.Build());
+        _t.Catalog.Register("Sandbox", scene => Sandbox.Build(scene));
         _t.World.Start("Sandbox");
         _t.Step();
         _t.World.Scenes.Load("Sandbox");

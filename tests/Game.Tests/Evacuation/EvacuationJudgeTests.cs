@@ -513,3 +513,60 @@ public sealed class EvacuationJudgeTests : IDisposable
         Assert.Empty(judge.CorrectBridgesCrossed);
     }
 }
+
+public sealed class EvacuationRestartTests : IDisposable
+{
+    private readonly TestWorld _t;
+    private readonly FakeReportService _reports = new();
+
+    public EvacuationRestartTests()
+    {
+        var catalog = ShellDriver.EmptyScenes("MainMenu");
+        catalog.Register("Level2_Evakuasi", scene =>
+        {
+            var player = scene.CreateObject("Player");
+            player.Tag = "Player";
+            player.Transform.Position = new Vector3(0f, 0f, -20f);
+            player.AddComponent<Engine.Player.CharacterController>();
+            scene.CreateObject("EvacuationManager").AddComponent<EvacuationEvaluationManager>();
+            var point = scene.CreateObject("EvacuationPoint");
+            var volume = point.AddComponent<Engine.Physics.BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(3f, 3f, 3f);
+            point.AddComponent<EvacuationFinishTrigger>();
+        });
+        _t = new TestWorld(catalog);
+        _t.World.SetService<Engine.Net.IWebTransport>(_reports);
+        _t.World.Start("Level2_Evakuasi");
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private void ReachTheFinish()
+    {
+        _t.Step(3);
+        _t.World.FindObject("Player")!.Transform.Position = Vector3.Zero;
+        _t.Step();
+    }
+
+    [Fact]
+    public void RestartAfterAFailedRun_BuildsAFreshJudge_AndEachRunIsReportedOnceByOneSender()
+    {
+        ReachTheFinish();
+        var first = EvacuationEvaluationManager.Instance!;
+        Assert.True(first.IsEvacuationFinished);
+        Assert.True(_t.StepUntilReal(() => _reports.Posts.Count == 1, TimeSpan.FromSeconds(20)));
+        Assert.True(_t.ClickButton("RestartButton"));
+        Assert.True(_t.StepUntil(() => EvacuationEvaluationManager.Instance is { } j && j != first, 10));
+        var second = EvacuationEvaluationManager.Instance!;
+        Assert.False(second.IsEvacuationFinished);
+        Assert.False(second.evaluationPanel!.ActiveSelf);
+
+        ReachTheFinish();
+        Assert.True(second.IsEvacuationFinished);
+        Assert.True(_t.StepUntilReal(() => _reports.Posts.Count == 2, TimeSpan.FromSeconds(20)));
+        _t.StepSeconds(1f);
+        Assert.Equal(2, _reports.Posts.Count);
+        Assert.Single(_t.World.FindAll<GameEvaluationSender>());
+    }
+}

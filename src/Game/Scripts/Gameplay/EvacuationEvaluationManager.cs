@@ -404,7 +404,7 @@ public class EvacuationEvaluationManager : Component
     private void CreateDefaultUI()
     {
         _isProgrammaticUI = true;
-        var built = EvacuationUIBuilder.Build(this, buildHud: !hudPanel.IsAlive());
+        var built = EvacuationUIBuilder.Build(this, buildHud: !hudPanel.IsAlive(), name => CreateObject(name));
         if (built.Hud != null)
         {
             hudPanel = built.Hud;

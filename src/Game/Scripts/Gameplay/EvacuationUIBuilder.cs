@@ -25,10 +25,13 @@ internal static class EvacuationUIBuilder
     private static readonly Color QuietHighlighted = new(0.25f, 0.3f, 0.4f, 1f);
     private static readonly Color QuietPressed = new(0.12f, 0.15f, 0.22f, 1f);
 
-    /// <summary>Builds the screens for <paramref name="judge"/>; its buttons call the judge's three button handlers.</summary>
-    internal static Screens Build(EvacuationEvaluationManager judge, bool buildHud)
+    /// <summary>
+    /// Builds the screens for <paramref name="judge"/>, making a missing canvas with
+    /// <paramref name="createRoot"/> in the judge's scene; the buttons call the judge's three button handlers.
+    /// </summary>
+    internal static Screens Build(EvacuationEvaluationManager judge, bool buildHud, Func<string, SceneObject> createRoot)
     {
-        var canvasObject = judge.World.FindObject("EvacuationCanvasUI") ?? CreateCanvas();
+        var canvasObject = judge.World.FindObject("EvacuationCanvasUI") ?? CreateCanvas(createRoot("EvacuationCanvasUI"));
         var canvas = canvasObject.GetComponent<Canvas>();
 
         SceneObject? hud = null;
@@ -69,9 +72,8 @@ internal static class EvacuationUIBuilder
         return new Screens(canvas, hud, hudTime, panel.Owner, status, sub, time, correct, incorrect, restart, next, menu);
     }
 
-    private static SceneObject CreateCanvas()
+    private static SceneObject CreateCanvas(SceneObject obj)
     {
-        var obj = new SceneObject("EvacuationCanvasUI");
         obj.AddComponent<Canvas>().SortingOrder = 998;
         var scaling = obj.AddComponent<CanvasScaling>();
         scaling.ReferenceResolution = new Vector2(1920f, 1080f);
@@ -89,7 +91,7 @@ internal static class EvacuationUIBuilder
 
     private static UiRect Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rect = new SceneObject(name, parent.Transform).AddComponent<UiRect>();
+        var rect = SceneObject.CreateChild(name, parent).AddComponent<UiRect>();
         rect.Place(anchorMin, anchorMax, pivot, position, size);
         return rect;
     }
@@ -100,7 +102,7 @@ internal static class EvacuationUIBuilder
 
     private static UiRect Fill(string name, SceneObject parent)
     {
-        var rect = new SceneObject(name, parent.Transform).AddComponent<UiRect>();
+        var rect = SceneObject.CreateChild(name, parent).AddComponent<UiRect>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
