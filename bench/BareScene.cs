@@ -66,6 +66,9 @@ internal sealed class BareScene : IDisposable
     /// <summary>The number of shapes drawn each frame.</summary>
     public int Count => _draws.Count;
 
+    /// <summary>Looks through one of our cameras as it stands now.</summary>
+    public void Aim(Engine.Rendering.Camera eye) => Look(eye.Transform.Position, eye.Transform.Forward, eye.Transform.Up, eye.FieldOfView);
+
     /// <summary>Points the camera (our world's coordinates).</summary>
     public void Look(Vector3 position, Vector3 forward, Vector3 up, float fieldOfView)
     {

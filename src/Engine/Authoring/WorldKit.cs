@@ -270,7 +270,7 @@ public static class WorldKit
 
     private static FigureRig Dress(SceneObject root, FigureSettings settings)
     {
-        var figure = HumanoidFigureBuilder.Build(root, settings.Animations || settings.ExtraStates is { Count: > 0 });
+        var figure = HumanoidFigureBuilder.Build(root, settings.Animations);
         if (settings.Outfit is { } outfit)
         {
             foreach (var slot in Enum.GetValues<FigureSlot>())
@@ -280,16 +280,21 @@ public static class WorldKit
             figure.SetProportions(outfit.Height, outfit.Build, outfit.HeadSize);
         }
         var animator = root.GetComponent<AnimationController>();
-        if (animator != null)
+        if (settings.ExtraStates is { Count: > 0 } extra)
         {
-            foreach (var (name, clip) in settings.ExtraStates ?? Array.Empty<(string, AnimationClip)>())
+            animator ??= root.AddComponent<AnimationController>();
+            foreach (var (name, clip) in extra)
             {
                 animator.AddState(name, clip);
             }
-            if (settings.StartState.Length > 0)
+            if (!settings.Animations && settings.StartState.Length == 0)
             {
-                animator.DefaultState = settings.StartState;
+                animator.DefaultState = extra[0].Name;
             }
+        }
+        if (animator != null && settings.StartState.Length > 0)
+        {
+            animator.DefaultState = settings.StartState;
         }
         return new FigureRig(root, figure, animator);
     }

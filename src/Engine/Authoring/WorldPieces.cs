@@ -128,7 +128,7 @@ public sealed record CameraSettings(bool IsMain = true, float FieldOfView = 60f,
 /// <summary>
 /// A humanoid figure: an outfit (colours and proportions; the default look when null), whether
 /// it gets the animation states "Idle", "Run", "Wave" and "Struggle", more states of its own, and
-/// the state it starts in ("Idle" when empty).
+/// the state it starts in (when empty: "Idle", or the first state of its own without the standard ones).
 /// </summary>
 public sealed record FigureSettings(OutfitPreset? Outfit = null, bool Animations = true, IReadOnlyList<(string Name, AnimationClip Clip)>? ExtraStates = null, string StartState = "");
 

@@ -134,6 +134,9 @@ public class WorldKitTests : IDisposable
 
         var still = Scene.Figure("Statue", Pose.Origin, new FigureSettings(Animations: false));
         Assert.Null(still.Animator);
+        var sitting = Scene.Figure("Sitter", Pose.Origin, new FigureSettings(Animations: false, ExtraStates: new[] { ("Sit", extra) }));
+        Assert.Equal(new[] { "Sit" }, sitting.Animator!.States.Select(s => s.name));
+        Assert.Equal("Sit", sitting.Animator.DefaultState);
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Testing;
+using Engine.Authoring;
 using Engine.UI;
+using Game.Scenes;
 
 namespace Game.Tests.Gameplay;
 
@@ -66,23 +68,12 @@ public class UserProfileManagerTests : IDisposable
         Assert.Equal(0, raised);
     }
 
-    private UserProfileManager NameEntry()
-    {
-        var profile = new SceneObject("Profile").AddComponent<UserProfileManager>();
-        profile.nameInputField = new SceneObject("Field").AddComponent<TextInputField>();
-        profile.saveButton = new SceneObject("Save").AddComponent<Button>();
-        return profile;
-    }
+    // The real name-entry card, made in the current world's active scene.
+    private static UserProfileManager NameEntry() => NameEntryScene.Card(World.Current!.Scenes.ActiveScene).Profile;
 
-    private static UserProfileManager Card(string name = "Card")
-    {
-        var profile = new SceneObject(name).AddComponent<UserProfileManager>();
-        profile.displayNameText = new SceneObject(name + "Name").AddComponent<TextLabel>();
-        profile.displayIdText = new SceneObject(name + "Id").AddComponent<TextLabel>();
-        profile.displayPointsText = new SceneObject(name + "Points").AddComponent<TextLabel>();
-        profile.editButton = new SceneObject(name + "Edit").AddComponent<Button>();
-        return profile;
-    }
+    // The menu's real profile card, on a canvas of its own.
+    private static UserProfileManager Card(string name = "Card") =>
+        MainMenuScene.ProfileCard(World.Current!.Scenes.ActiveScene.Canvas(name));
 
     private static void Save(UserProfileManager profile, string typed)
     {

@@ -235,8 +235,7 @@ public class FloodController : Component
         float h = _currentWaterHeight;
         if (waterLevelUIText.IsAlive())
         {
-            waterLevelUIText!.Text = string.Format(CultureInfo.InvariantCulture,
-                "KETINGGIAN AIR: {0:F2} m / {1:F1} m", h, failThresholdHeight);
+            SetGaugeLine(waterLevelUIText!, h);
         }
         if (statusUIText.IsAlive())
         {
@@ -260,6 +259,45 @@ public class FloodController : Component
         {
             waterLevelSlider!.Value = h;
         }
+    }
+
+    // "KETINGGIAN AIR: {h:F2} m / {fail:F1} m". The line is composed on the stack and a new text is made
+    // only when it reads differently, which at the water's pace is a few times a second.
+    private void SetGaugeLine(TextLabel label, float h)
+    {
+        Span<char> line = stackalloc char[96];
+        var invariant = CultureInfo.InvariantCulture;
+        int n = 0;
+        bool fits = Append(line, ref n, "KETINGGIAN AIR: ")
+            && h.TryFormat(line[n..], out int written, "F2", invariant) && Advance(ref n, written)
+            && Append(line, ref n, " m / ")
+            && failThresholdHeight.TryFormat(line[n..], out written, "F1", invariant) && Advance(ref n, written)
+            && Append(line, ref n, " m");
+        if (!fits)
+        {
+            label.Text = string.Format(invariant, "KETINGGIAN AIR: {0:F2} m / {1:F1} m", h, failThresholdHeight);
+            return;
+        }
+        if (!label.Text.AsSpan().SequenceEqual(line[..n]))
+        {
+            label.Text = new string(line[..n]);
+        }
+    }
+
+    private static bool Append(Span<char> line, ref int n, string text)
+    {
+        if (!text.AsSpan().TryCopyTo(line[n..]))
+        {
+            return false;
+        }
+        n += text.Length;
+        return true;
+    }
+
+    private static bool Advance(ref int n, int written)
+    {
+        n += written;
+        return true;
     }
 
     // The status line and panel pulse between a floor and full strength, deeper and quicker as the water rises.
