@@ -89,7 +89,7 @@ public static partial class Level1Scene
         Window(root, "WindowBedroomWest", new Vector3(-6f, 1.4f, 3f), 90f);
 
         // The front door stands open on its hinge; a doormat lies outside.
-        var door = root.Group("FrontDoor", Pose.At(-3.1f, FloorTop, -4f).Turned(-100f));
+        var door = root.Group("FrontDoor", Pose.At(-3.1f, FloorTop, -4.1f).Turned(165f));
         door.Add("DoorLeaf", Pose.At(0.6f, 1.0f, 0f), Shape.Box(1.15f, 2f, 0.05f, Trim).Solid());
         door.Add("DoorKnob", Pose.At(1.05f, 1.0f, -0.05f), Shape.Sphere(0.07f, Steel));
         scene.Add("Doormat", Pose.At(-2.5f, -0.045f, -4.6f), Shape.Box(1.2f, 0.02f, 0.7f, new Color(0.45f, 0.30f, 0.18f, 1f)));
