@@ -46,6 +46,9 @@ public static class Level2Scene
     /// <summary>Where the trapped resident waits, pinned by a log at the water's edge of the north bank.</summary>
     public static readonly Vector3 VictimAt = new(-12f, GroundY, 10.6f);
 
+    /// <summary>A point a walker coming along the north bank reaches inside the resident's trigger volume.</summary>
+    public static readonly Vector3 VictimApproach = VictimAt + new Vector3(-0.6f, 0f, -0.3f);
+
     /// <summary>The evacuation point on the plateau.</summary>
     public static readonly Vector3 FinishAt = new(0f, HighGroundY, 46f);
 

@@ -158,7 +158,7 @@ public sealed class Level2WindowTests : IDisposable
         Assert.True(Walk(walker, new Vector3(-26f, 0f, 11.5f)));
         Assert.Equal(new[] { "Jembatan Beton Barat" }, EvacuationEvaluationManager.Instance!.CorrectBridgesCrossed);
 
-        Assert.False(Walk(walker, Level2Scene.VictimAt + new Vector3(-0.6f, 0f, -0.3f)));
+        Assert.False(Walk(walker, Level2Scene.VictimApproach));
         Frames(90);
         var plea = Shot("3-victim");
         var panel = RectOf("DialoguePanel");
