@@ -20,6 +20,7 @@ public static class Program
         ("menu-build", "Building the main menu scene through the scene-authoring kit against direct platform calls as before it, headless.", MenuBuildBenchmark.Run),
         ("quiz", "The quiz report's serialisation per run, loading and checking the quiz file, building the quiz scene with its screens, and a countdown frame, headless.", QuizBenchmark.Run),
         ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
+        ("scene-fps", "Frame rate of every scene of the build at 1920 x 1080, uncapped, against bare Raylib drawing the same meshes and interface quads (needs a display).", SceneFrameRateBenchmark.Run),
         ("level1", "The preparedness level along a walk through every room with the water rising: at 1920 x 1080 against bare Raylib drawing the same meshes with the same shader (needs a display), and its headless logic frame (--headless for that alone).", Level1Benchmark.Run),
         ("crowd-debris", "Frame cost of the evacuation level's crowd (10, 50, 200 residents) and river debris (20, 100, 400 pieces), headless.", CrowdDebrisBenchmark.Run),
         ("level2", "Frame rate of the evacuation level along a walk to the evacuation point at 1920 x 1080 against bare Raylib drawing its meshes (needs a display).", Level2Benchmark.Run),

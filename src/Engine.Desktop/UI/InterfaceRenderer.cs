@@ -39,6 +39,9 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly List<Canvas> _worldCanvases = new();
     private readonly List<float> _fades = new();
     private readonly Dictionary<Canvas, long> _painted = new();
+    private readonly List<InterfaceQuad> _quads = new();
+    private readonly List<Rectangle> _clips = new();
+    private readonly QuadOcclusion _occlusion = new();
 
     private const int MaximumAtlases = 24;
 
@@ -69,41 +72,96 @@ public sealed class InterfaceRenderer : IDesktopModule
         DropUnusedAtlases();
     }
 
+    /// <summary>
+    /// True (the default) to leave out what a later opaque rectangle paints over, which changes no
+    /// pixel and saves the rasteriser most of a stacked screen's fill; false sends every quad.
+    /// </summary>
+    public bool LeaveOutHiddenPixels { get; set; } = true;
+
+    /// <summary>The screen interface of the last frame as it was sent to the window, in drawing order.</summary>
+    public IReadOnlyList<InterfaceQuad> ScreenQuads => _quads;
+
+    /// <summary>The scissor rectangles (window pixels) that <see cref="InterfaceQuad.Clip"/> numbers.</summary>
+    public IReadOnlyList<Rectangle> ScreenClips => _clips;
+
     // Draws a list onto the current target, whose height is given (our lists have y up).
     private void Paint(DrawList list, int screenHeight)
     {
-        bool clipping = false;
-        foreach (var command in list.Commands)
+        Resolve(list, screenHeight);
+        if (LeaveOutHiddenPixels)
         {
+            _occlusion.Remove(_quads, _clips);
+        }
+        Send(_quads, _clips);
+    }
+
+    /// <summary>Sends quads to the window: rectangles and parts of textures, each inside its scissor rectangle.</summary>
+    public static void Send(IReadOnlyList<InterfaceQuad> quads, IReadOnlyList<Rectangle> clips)
+    {
+        int clip = -1;
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var quad = quads[i];
+            if (quad.Clip != clip)
+            {
+                if (clip >= 0)
+                {
+                    Raylib.EndScissorMode();
+                }
+                clip = quad.Clip;
+                if (clip >= 0)
+                {
+                    var r = clips[clip];
+                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                }
+            }
+            if (quad.Solid)
+            {
+                Raylib.DrawRectangleRec(quad.Target, quad.Color);
+            }
+            else
+            {
+                Raylib.DrawTexturePro(quad.Texture, quad.Source, quad.Target, Vector2.Zero, 0f, quad.Color);
+            }
+        }
+        if (clip >= 0)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    // Turns the commands into quads in window pixels, each knowing its texture and scissor.
+    private void Resolve(DrawList list, int screenHeight)
+    {
+        _quads.Clear();
+        _clips.Clear();
+        int clip = -1;
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
             switch (command.Kind)
             {
                 case DrawCommandKind.Rectangle:
-                    Raylib.DrawRectangleRec(ToWindow(command.Area, screenHeight), SpaceConversion.ToLibrary(command.Color));
+                    _quads.Add(new InterfaceQuad(true, default, default, ToWindow(command.Area, screenHeight), SpaceConversion.ToLibrary(command.Color), clip));
                     break;
                 case DrawCommandKind.Picture:
-                    DrawPicture(command, screenHeight);
+                    AddPicture(command, screenHeight, clip);
                     break;
                 case DrawCommandKind.Glyph:
-                    DrawGlyph(command, screenHeight);
+                    AddGlyph(command, screenHeight, clip);
                     break;
                 case DrawCommandKind.Clip:
-                    if (clipping)
-                    {
-                        Raylib.EndScissorMode();
-                        clipping = false;
-                    }
+                    clip = -1;
                     if (command.Clipped)
                     {
                         var r = ToWindow(command.Area, screenHeight);
-                        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                        clipping = true;
+                        float x = MathF.Floor(r.X), y = MathF.Floor(r.Y);
+                        _clips.Add(new Rectangle(x, y, MathF.Ceiling(r.Width), MathF.Ceiling(r.Height)));
+                        clip = _clips.Count - 1;
                     }
                     break;
             }
-        }
-        if (clipping)
-        {
-            Raylib.EndScissorMode();
         }
     }
 
@@ -293,7 +351,7 @@ public sealed class InterfaceRenderer : IDesktopModule
         _atlases.Clear();
     }
 
-    private void DrawGlyph(in DrawCommand command, int screenHeight)
+    private void AddGlyph(in DrawCommand command, int screenHeight, int clip)
     {
         if (command.Face == null || _fonts == null)
         {
@@ -327,13 +385,13 @@ public sealed class InterfaceRenderer : IDesktopModule
         var target = new Rectangle(penX + (entry.Left - Padding) * scale, baseline + (entry.Top - Padding) * scale,
             (entry.Source.Width + 2 * Padding) * scale, (entry.Source.Height + 2 * Padding) * scale);
         var source = new Rectangle(entry.Source.X - Padding, entry.Source.Y - Padding, entry.Source.Width + 2 * Padding, entry.Source.Height + 2 * Padding);
-        Raylib.DrawTexturePro(atlas.Texture, source, target, Vector2.Zero, 0f, SpaceConversion.ToLibrary(command.Color));
+        _quads.Add(new InterfaceQuad(false, atlas.Texture, source, target, SpaceConversion.ToLibrary(command.Color), clip));
     }
 
     // One pixel of the packer's empty border is drawn with each glyph, so edges stay soft under filtering.
     private const int Padding = 1;
 
-    private unsafe void DrawPicture(in DrawCommand command, int screenHeight)
+    private unsafe void AddPicture(in DrawCommand command, int screenHeight, int clip)
     {
         var picture = command.Picture!;
         if (!_pictures.TryGetValue(picture, out var cached) || cached.Version != picture.Version)
@@ -364,10 +422,15 @@ public sealed class InterfaceRenderer : IDesktopModule
             }
         }
         var source = new Rectangle(0, 0, picture.Width, picture.Height);
-        Raylib.DrawTexturePro(cached.Texture, source, ToWindow(command.Area, screenHeight), Vector2.Zero, 0f, SpaceConversion.ToLibrary(command.Color));
+        _quads.Add(new InterfaceQuad(false, cached.Texture, source, ToWindow(command.Area, screenHeight), SpaceConversion.ToLibrary(command.Color), clip));
     }
 
     private static Rectangle ToWindow(RectArea area, int screenHeight) =>
         new(area.X, screenHeight - area.Y - area.Height, area.Width, area.Height);
-
 }
+
+/// <summary>
+/// One quad of the interface as the renderer sends it: a plain rectangle (<see cref="Solid"/>) or a
+/// part of a texture, in window pixels, inside the scissor rectangle numbered <see cref="Clip"/> (-1 for none).
+/// </summary>
+public readonly record struct InterfaceQuad(bool Solid, Texture2D Texture, Rectangle Source, Rectangle Target, RaylibColor Color, int Clip);

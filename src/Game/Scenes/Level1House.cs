@@ -267,7 +267,7 @@ public static partial class Level1Scene
         }
 
         // A pantry shelf on the west wall.
-        var pantry = room.Group("Pantry", Pose.At(-2.15f, 0f, 3.3f).Turned(90f));
+        var pantry = room.Group("Pantry", Pose.At(-2.15f, 0f, 3.65f).Turned(90f));
         pantry.Add("Case", Pose.At(0f, 0.8f, 0f), Shape.Box(1.3f, 1.6f, 0.4f, Wood).Solid());
         pantry.Add("Jars", Pose.At(0f, 1.3f, 0.05f), Shape.Box(1.0f, 0.25f, 0.25f, new Color(0.85f, 0.6f, 0.3f, 1f)));
     }

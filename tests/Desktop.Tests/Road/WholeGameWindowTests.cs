@@ -1,0 +1,357 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Input;
+using Engine.Testing;
+using Engine.UI;
+using Game.Scenes;
+using Morvane.Gameplay;
+using EngineColor = Engine.Maths.Color;
+using MouseButton = Engine.Input.MouseButton;
+
+namespace Desktop.Tests.Road;
+
+/// <summary>
+/// The whole game in a real 1920 x 1080 window, played with scripted mouse and keyboard only: the
+/// script reads where the player, the things to reach and the buttons are, and steers the mouse and
+/// the keys there; it never moves the player or presses a button through the game's objects. Every
+/// screen on the way is photographed and checked.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WholeGameWindowTests : IDisposable
+{
+    private const int Width = 1920;
+    private const int Height = 1080;
+
+    private readonly HttpReceiver _receiver = new();
+    private readonly TestWorld _test;
+    private readonly ScriptedInputSource _input = new();
+    private readonly WindowHost _host;
+    private readonly ScreenDriver _screen;
+    private readonly PlayerWalker _walker;
+    private int _shots;
+
+    public WholeGameWindowTests()
+    {
+        _test = new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") });
+        _host = new WindowHost(_test.World, new WindowHostOptions { Width = Width, Height = Height, VerticalSync = false, Antialiasing = false }, _input);
+        DesktopModules.AddDefaults(_host);
+        _screen = new ScreenDriver(_test, _host, _input, Height);
+        _walker = new PlayerWalker(_input, _test.World);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _test.Dispose();
+        _receiver.Dispose();
+    }
+
+    private void Frame()
+    {
+        Assert.True(_host.StepFrame(), "the window closed");
+        // Real time moves at about a frame's pace, so timed screens play as they would.
+        Thread.Sleep(2);
+    }
+
+    private void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Frame();
+        }
+        Assert.True(condition(), what);
+    }
+
+    private void RunSeconds(float seconds)
+    {
+        var until = _test.World.Clock.RealTime + seconds;
+        RunUntil(() => _test.World.Clock.RealTime >= until, "time did not pass");
+    }
+
+    private void Arrive(string scene)
+    {
+        RunUntil(() => _test.World.Scenes.ActiveSceneName == scene, $"the scene {scene} never came", 6000);
+        RunUntil(() => !GameSceneManager.Instance.IsAlive() || !GameSceneManager.Instance!.isTransitioning, $"the fade into {scene} never ended");
+        RunSeconds(0.3f);
+    }
+
+    private Screenshot Shot(string name) =>
+        ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"road-{++_shots:00}-{name}");
+
+    private void Click(string name)
+    {
+        _screen.Click(name);
+        Frame();
+    }
+
+    private void Key(Key key)
+    {
+        _input.TapKey(key);
+        Frame();
+    }
+
+    // Pixels of the element within a small distance of the colour: a text or a panel drawn in it.
+    private int PixelsNear(Screenshot shot, UiRect element, EngineColor color, float tolerance = 0.08f)
+    {
+        var r = element.ScreenRect;
+        int count = 0;
+        for (int y = (int)(Height - r.Y - r.Height); y < (int)(Height - r.Y); y += 2)
+        {
+            for (int x = (int)r.X; x < (int)(r.X + r.Width); x += 2)
+            {
+                var c = shot.ColorAt(Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+                if (Math.Abs(c.R - color.R) < tolerance && Math.Abs(c.G - color.G) < tolerance && Math.Abs(c.B - color.B) < tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    private int PixelsNear(Screenshot shot, string name, EngineColor color, float tolerance = 0.08f) => PixelsNear(shot, _screen.RectOf(name), color, tolerance);
+
+    [WindowFact]
+    public void TheWholeGame_PlaysInAWindow_ByMouseAndKeyboard_FromBootToTheQuizResult()
+    {
+        _host.Open();
+        _test.World.Start();
+
+        RunUntil(() => _test.World.FindFirst<LoadingScreenController>() is { isLoadedFully: true }, "the boot screen never offered the tap", 6000);
+        RunSeconds(0.6f);
+        var boot = Shot("boot");
+        // The tap button pulses, so it is checked as clearly bluer than the background behind it.
+        Assert.True(_screen.ColorIn(boot, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "the tap button is not drawn");
+        Click("TapToStartButton");
+        Arrive(MainMenuScene.Name);
+        var guest = Shot("menu-guest");
+        Assert.Equal("Guest Player", _screen.RectOf("NameText").GetComponent<TextLabel>()!.Text);
+        Assert.True(_screen.BrightPixels(guest, "NameText") > 100, "the card's name is not drawn");
+
+        Click("EditButton");
+        Arrive(NameEntryScene.Name);
+        Click("NameInput");
+        _input.Type("Sari Wulandari");
+        Frame();
+        var entry = Shot("name-entry");
+        Assert.True(_screen.BrightPixels(entry, "TypedName") > 100, "the typed name is not drawn");
+        Key(Engine.Input.Key.Enter);
+        Arrive(MainMenuScene.Name);
+        var named = Shot("menu-named");
+        Assert.Equal("Sari Wulandari", _screen.RectOf("NameText").GetComponent<TextLabel>()!.Text);
+        Assert.True(_screen.BrightPixels(named, "NameText") > 100, "the saved name is not drawn");
+
+        Click("PlayButton1");
+        Arrive(Level1Scene.Name);
+        PlayThePreparednessLevel();
+        Arrive(Level2Scene.Name);
+        Assert.Equal(80, UserProfileManager.Points);
+        int score = PlayTheEvacuation();
+
+        Click("NextButton");
+        Arrive(Level3PemulihanScene.Name);
+        PlayTheQuiz();
+        Assert.Equal(score + 100, UserProfileManager.Points);
+
+        Click("MenuBtn");
+        Arrive(MainMenuScene.Name);
+        var end = Shot("menu-end");
+        Assert.Equal($"{score + 100} Poin", _screen.RectOf("PointsText").GetComponent<TextLabel>()!.Text);
+        Assert.True(PixelsNear(end, "PointsText", GameLook.Highlight, 0.12f) > 50, "the points are not drawn on the card");
+        Assert.Equal(new[] { "/api/game-sessions", "/api/quiz-sessions" }, _receiver.Requests.Select(r => r.Path));
+        Assert.Empty(_test.Errors);
+    }
+
+    // The doorways walked through in the house: living room to bedroom, bedroom to kitchen, each
+    // with the turns that keep the player clear of the furniture beside it.
+    private static readonly Vector3[] IntoTheBedroom = { new(-1.8f, 0f, 0.1f), new(-1.8f, 0f, 1.7f) };
+    private static readonly Vector3[] IntoTheKitchen = { new(0.85f, 0f, 3.5f), new(0.85f, 0f, 2.95f), new(1.9f, 0f, 2.95f) };
+    private static readonly Vector3[] BackToTheLivingRoom =
+    {
+        new(4.3f, 0f, -2.4f), new(1.9f, 0f, 2.95f), new(0.85f, 0f, 2.95f), new(0.85f, 0f, 3.5f), new(-1.0f, 0f, 3.5f), new(-1.8f, 0f, 1.7f), new(-1.8f, 0f, 0.1f),
+    };
+
+    private void PlayThePreparednessLevel()
+    {
+        var warning = Shot("level1-warning");
+        Assert.True(PixelsNear(warning, "WarningStripe", new EngineColor(1f, 0.62f, 0.12f, 1f)) > 200, "the flood warning is not drawn");
+        Click("WarningCloseButton");
+        RunSeconds(0.5f);
+        Shot("level1-house");
+
+        Collect("medkit", new(-3.4f, 0f, -2.4f));
+        Collect("dokumen", new(-0.6f, 0f, -2.6f));
+        Walk(IntoTheBedroom);
+        Collect("baju", new(-3.3f, 0f, 2.2f));
+        Collect("senter", new(-4.9f, 0f, 1.6f));
+        Collect("tas_siaga", new(-0.3f, 0f, 3.6f));
+        Walk(IntoTheKitchen);
+        Collect("indomie", new(4.9f, 0f, 1.9f));
+        Walk(new Vector3(4.3f, 0f, -2.4f));
+        Collect("tuna", new(2.9f, 0f, -2.4f));
+        Assert.Equal(70, UserProfileManager.Points);
+        Shot("level1-all-items");
+
+        Walk(BackToTheLivingRoom);
+        InspectAndPress("MainsSwitch", new(-1.3f, 0f, -3.1f), "MATIKAN SAKLAR");
+        RunUntil(() => _test.World.FindObject("Koper") != null, "the suitcase never appeared", 600);
+        Assert.Equal(80, UserProfileManager.Points);
+        RunSeconds(3f);
+        Shot("level1-flood");
+
+        // Out of the front door and up to the suitcase, wherever it stands on the path.
+        var suitcase = _test.World.FindObject("Koper")!.Transform.Position;
+        Walk(new(-2.5f, 0f, -3.4f), new(-2.5f, 0f, -4.8f), suitcase + new Vector3(0f, 0f, 0.6f));
+        RunUntil(() => _test.World.FindObject("PopupRoot") != null, "the suitcase card did not open", 120);
+        RunSeconds(0.5f);
+        var card = Shot("level1-suitcase");
+        Assert.True(PixelsNear(card, "ConfirmBtn", new EngineColor(0.13f, 0.72f, 0.34f, 1f), 0.2f) > 300, "the confirm button is not drawn");
+        Click("ConfirmBtn");
+    }
+
+    // Walks in the house with the right button held, so that the mouse turns the camera as a player turns it.
+    private void Walk(params Vector3[] points)
+    {
+        _input.PressMouse(MouseButton.Right);
+        foreach (var point in points)
+        {
+            for (int frame = 0; !_walker.Steer(point, reach: 0.3f); frame++)
+            {
+                Assert.True(frame < 60 * 20, $"the player got stuck near {_walker.Position} on the way to {point}");
+                Frame();
+            }
+        }
+        _input.ReleaseMouse(MouseButton.Right);
+        Frame();
+    }
+
+    private void Collect(string id, Vector3 spot)
+    {
+        InspectAndPress(Level1Scene.ItemObjectName(id), spot, "KUMPULKAN");
+        RunSeconds(0.5f);
+    }
+
+    // Walks to the spot, waits until the prompt names the thing, opens it with E and presses the view's action button.
+    private void InspectAndPress(string objectName, Vector3 spot, string action)
+    {
+        Walk(spot);
+        var examine = ExamineManager.Instance!;
+        RunUntil(() => examine.closestProximityItem?.Name == objectName, $"the prompt never offered {objectName}; it offers {examine.closestProximityItem?.Name ?? "nothing"}", 60);
+        Key(Engine.Input.Key.E);
+        RunUntil(() => examine.isExamining && examine.collectButton!.Owner.ActiveInHierarchy, $"E did not open {objectName} with its action", 60);
+        RunSeconds(0.4f);
+        Assert.Equal(action, examine.collectButtonText!.Text);
+        if (objectName == Level1Scene.ItemObjectName("medkit") || action == "MATIKAN SAKLAR")
+        {
+            var view = Shot("level1-inspect-" + objectName.ToLowerInvariant());
+            Assert.True(_screen.BrightPixels(view, "ItemNameText", 0.6f) > 100, "the inspected thing's name is not drawn");
+        }
+        Click("CollectButton");
+        RunUntil(() => !examine.isExamining, "the inspect view did not close", 300);
+    }
+
+    private static readonly Vector3[] ToTheVictim =
+    {
+        new(-6f, 0f, -24f), new(Level2Scene.WestBridgeX, 0f, -19f), new(Level2Scene.WestBridgeX, 0f, -11f), new(Level2Scene.WestBridgeX, 0f, 11.5f),
+        Level2Scene.VictimAt + new Vector3(-1.5f, 0f, -0.5f),
+    };
+
+    private static readonly Vector3[] ToTheFinish = { new(0f, 0f, 20.5f), new(0f, 3f, 36f), Level2Scene.FinishAt };
+
+    private int PlayTheEvacuation()
+    {
+        var start = Shot("level2-start");
+        Assert.True(_screen.BrightPixels(start, "HUDTimeText", 0.7f) > 30, "the evacuation clock is not drawn");
+        var box = DilemmaUI.Instance!;
+        WalkUntilTheBoxOpens(box, ToTheVictim);
+        Shot("level2-victim");
+        // Every plea is read with Space until the choice's buttons show.
+        for (int i = 0; i < 40 && _test.World.FindObject("HelpButton") == null; i++)
+        {
+            NextLine();
+        }
+        RunSeconds(0.5f);
+        var choice = Shot("level2-choice");
+        Assert.True(_screen.BrightPixels(choice, "HelpButton", 0.7f) > 100, "the help button's caption is not drawn");
+        Click("HelpButton");
+        ReadUntilTheBoxCloses(box);
+        Assert.Equal(130, UserProfileManager.Points);
+
+        WalkUntilTheBoxOpens(box, ToTheFinish);
+        Shot("level2-thanks");
+        ReadUntilTheBoxCloses(box);
+        var judge = EvacuationEvaluationManager.Instance!;
+        Assert.True(judge.IsPassed, "the evacuation did not pass");
+        RunSeconds(0.6f);
+        var result = Shot("level2-result");
+        Assert.True(PixelsNear(result, judge.statusTitleText!.Rect, new EngineColor(0.1f, 0.85f, 0.45f, 1f), 0.12f) > 100, "the pass title is not drawn");
+        RunUntil(() => _receiver.Requests.Count >= 1, "the game-session report never arrived", 2000);
+        return UserProfileManager.Points;
+    }
+
+    private void WalkUntilTheBoxOpens(DilemmaUI box, Vector3[] points)
+    {
+        foreach (var point in points)
+        {
+            for (int frame = 0; !_walker.Steer(point, reach: 1f); frame++)
+            {
+                Assert.True(frame < 60 * 40, $"the player got stuck near {_walker.Position} on the way to {point}");
+                Frame();
+                if (box.IsOpen)
+                {
+                    _walker.Stop();
+                    RunSeconds(0.3f);
+                    return;
+                }
+            }
+        }
+        Assert.Fail("the walk ended without the dialogue box opening");
+    }
+
+    private void NextLine()
+    {
+        Key(Engine.Input.Key.Space);
+        Key(Engine.Input.Key.Space);
+    }
+
+    private void ReadUntilTheBoxCloses(DilemmaUI box)
+    {
+        for (int i = 0; i < 60 && box.IsOpen; i++)
+        {
+            NextLine();
+        }
+        Assert.False(box.IsOpen, "the dialogue box stayed open");
+        RunSeconds(0.2f);
+    }
+
+    private void PlayTheQuiz()
+    {
+        var quiz = QuizManager.Instance!;
+        var questions = quiz.quizData!.questions;
+        for (int i = 0; i < questions.Count; i++)
+        {
+            string answer = "AnswerBtn_" + QuizQuestionSO.GetChoiceLabel(questions[i]!.correctAnswerIndex);
+            if (i == 0)
+            {
+                var question = Shot("level3-question");
+                Assert.True(_screen.BrightPixels(question, "QuestionText", 0.8f) > 200, "the question is not drawn");
+            }
+            Click(answer);
+            RunSeconds(0.3f);
+            if (i == 0)
+            {
+                var answered = Shot("level3-answered");
+                // The answered buttons are no longer pressable and drawn dimmed; the right one is still plainly green.
+                var marked = _screen.ColorIn(answered, answer, 0.97f, 0.5f);
+                Assert.True(marked.G > marked.R + 0.15f && marked.G > marked.B + 0.05f, $"the right answer is not marked green: {marked}");
+            }
+            Click("NextBtn");
+        }
+        RunUntil(() => _receiver.Requests.Count >= 2, "the quiz report never arrived", 2000);
+        RunSeconds(0.5f);
+        var result = Shot("level3-result");
+        Assert.Equal("LULUS!", quiz.resultTitleText!.Text);
+        Assert.True(PixelsNear(result, "ResultTitle", new EngineColor(0.1f, 0.78f, 0.44f, 1f), 0.12f) > 100, "the pass title is not drawn");
+    }
+}
