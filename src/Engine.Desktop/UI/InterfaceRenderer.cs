@@ -37,8 +37,8 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly HashSet<string> _warned = new();
     private readonly Dictionary<Canvas, RenderTexture2D> _targets = new();
     private readonly List<Canvas> _worldCanvases = new();
+    private readonly Dictionary<Canvas, List<(DrawCommand Command, int Version)>> _painted = new();
     private readonly List<float> _fades = new();
-    private readonly Dictionary<Canvas, long> _painted = new();
     private readonly List<InterfaceQuad> _quads = new();
     private readonly List<Rectangle> _clips = new();
     private readonly QuadOcclusion _occlusion = new();
@@ -196,6 +196,7 @@ public sealed class InterfaceRenderer : IDesktopModule
                 continue;
             }
             var (width, height) = canvas.PixelSize();
+            bool fresh = false;
             if (!_targets.TryGetValue(canvas, out var target) || target.Texture.Width != width || target.Texture.Height != height)
             {
                 if (_targets.ContainsKey(canvas))
@@ -205,16 +206,13 @@ public sealed class InterfaceRenderer : IDesktopModule
                 target = Raylib.LoadRenderTexture(width, height);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 _targets[canvas] = target;
-                _painted.Remove(canvas);
+                fresh = true;
             }
-            // A sign usually shows the same picture frame after frame (its fade is applied when it is
-            // drawn): paint it again only when its drawing changed.
-            long signature = Signature(_list);
-            if (_painted.TryGetValue(canvas, out var painted) && painted == signature)
+            // A picture whose drawing has not changed is kept: switching targets stalls the rasteriser.
+            if (!RememberPainted(canvas, _list) && !fresh)
             {
                 continue;
             }
-            _painted[canvas] = signature;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
             // Coverage adds up in the picture's alpha instead of being multiplied in twice.
@@ -253,23 +251,31 @@ public sealed class InterfaceRenderer : IDesktopModule
         CameraView.End();
     }
 
-    private static long Signature(DrawList list)
+    // Stores what a world canvas's picture is painted from; false when it is what the picture already shows.
+    private bool RememberPainted(Canvas canvas, DrawList list)
     {
-        var hash = new HashCode();
-        foreach (var c in list.Commands)
+        if (!_painted.TryGetValue(canvas, out var painted))
         {
-            hash.Add(c.Kind);
-            hash.Add(c.Area);
-            hash.Add(c.Color);
-            hash.Add(c.Codepoint);
-            hash.Add(c.PixelSize);
-            hash.Add(c.Bold);
-            hash.Add(c.Clipped);
-            hash.Add(c.Face);
-            hash.Add(c.Picture);
-            hash.Add(c.Picture?.Version ?? 0);
+            painted = new List<(DrawCommand, int)>();
+            _painted[canvas] = painted;
         }
-        return ((long)hash.ToHashCode() << 32) ^ list.Commands.Count;
+        var commands = list.Commands;
+        bool same = painted.Count == commands.Count;
+        for (int i = 0; i < commands.Count && same; i++)
+        {
+            // A picture can change its pixels in place; its version tells.
+            same = painted[i].Command == commands[i] && painted[i].Version == (commands[i].Picture?.Version ?? 0);
+        }
+        if (same)
+        {
+            return false;
+        }
+        painted.Clear();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            painted.Add((commands[i], commands[i].Picture?.Version ?? 0));
+        }
+        return true;
     }
 
     private static void Corner(Vector3 world, float u, float v)
@@ -342,8 +348,6 @@ public sealed class InterfaceRenderer : IDesktopModule
 
     private void ReleaseAtlases()
     {
-        // Pictures painted with the old glyphs are painted again.
-        _painted.Clear();
         foreach (var atlas in _atlases.Values)
         {
             atlas.Dispose();

@@ -8,7 +8,7 @@ namespace Game.Scenes;
 
 public static partial class Level1Scene
 {
-    /// <summary>What the house area made: the walls the camera looks through, the rooms' lights, the mains panel and the places of the rooms.</summary>
+    /// <summary>What the house area made: the walls and tall furniture the camera looks through, the rooms' lights, the mains panel and the places of the rooms.</summary>
     public sealed record House(
         SceneObject Root,
         IReadOnlyList<ShapeRenderer> Walls,
@@ -89,14 +89,15 @@ public static partial class Level1Scene
         Window(root, "WindowBedroomWest", new Vector3(-6f, 1.4f, 3f), 90f);
 
         // The front door stands open on its hinge; a doormat lies outside.
-        var door = root.Group("FrontDoor", Pose.At(-3.1f, FloorTop, -4.1f).Turned(165f));
+        var door = root.Group("FrontDoor", Pose.At(-3.1f, FloorTop, -4.12f).Turned(174f));
         door.Add("DoorLeaf", Pose.At(0.6f, 1.0f, 0f), Shape.Box(1.15f, 2f, 0.05f, Trim).Solid());
         door.Add("DoorKnob", Pose.At(1.05f, 1.0f, -0.05f), Shape.Sphere(0.07f, Steel));
         scene.Add("Doormat", Pose.At(-2.5f, -0.045f, -4.6f), Shape.Box(1.2f, 0.02f, 0.7f, new Color(0.45f, 0.30f, 0.18f, 1f)));
 
-        LivingRoom(root);
-        Bedroom(root);
-        Kitchen(root);
+        // Tall furniture can hide the player as a wall can, so the cutaway sees through it too.
+        LivingRoom(root, walls);
+        Bedroom(root, walls);
+        Kitchen(root, walls);
         var (panel, handle) = MainsPanel(root);
         YardArea(scene);
 
@@ -163,7 +164,7 @@ public static partial class Level1Scene
         return root.Light(name, Pose.At(at.X, at.Y - 0.2f, at.Z), LightSettings.Point(new Color(1f, 0.85f, 0.62f, 1f), range: 7f, intensity: 0.9f));
     }
 
-    private static void LivingRoom(SceneObject root)
+    private static void LivingRoom(SceneObject root, List<ShapeRenderer> tall)
     {
         var room = root.Group("LivingRoom", Pose.At(-2.5f, FloorTop, -1.5f));
         room.Add("Rug", Pose.At(0.2f, 0.006f, 0.2f), Shape.Box(3.2f, 0.01f, 2.2f, new Color(0.66f, 0.28f, 0.24f, 1f)));
@@ -192,7 +193,7 @@ public static partial class Level1Scene
 
         // A bookshelf beside the bedroom door, a potted plant in the corner.
         var shelf = room.Group("Bookshelf", Pose.At(-0.3f, 0f, 2.25f).Turned(180f));
-        shelf.Add("Case", Pose.At(0f, 0.9f, 0f), Shape.Box(1.2f, 1.8f, 0.35f, Wood).Solid());
+        tall.Add(shelf.Add("Case", Pose.At(0f, 0.9f, 0f), Shape.Box(1.2f, 1.8f, 0.35f, Wood).Solid()).Renderer!);
         for (int i = 0; i < 3; i++)
         {
             shelf.Add("Books" + i, Pose.At(-0.2f + 0.1f * i, 0.45f + 0.55f * i, 0.1f), Shape.Box(0.6f, 0.28f, 0.2f,
@@ -208,7 +209,7 @@ public static partial class Level1Scene
         side.Add("Body", Pose.At(0f, 0.35f, 0f), Shape.Box(0.8f, 0.65f, 0.42f, DarkWood).Solid());
     }
 
-    private static void Bedroom(SceneObject root)
+    private static void Bedroom(SceneObject root, List<ShapeRenderer> tall)
     {
         var room = root.Group("Bedroom", Pose.At(-2.5f, FloorTop, 3f));
         var bed = room.Group("Bed", Pose.At(-2.2f, 0f, 0.4f).Turned(90f));
@@ -223,7 +224,7 @@ public static partial class Level1Scene
         nightstand.Add("Lamp", Pose.At(0.1f, 0.7f, 0.1f), Shape.Cylinder(0.08f, 0.28f, Lamp));
 
         var wardrobe = room.Group("Wardrobe", Pose.At(1.4f, 0f, 1.65f).Turned(180f));
-        wardrobe.Add("Body", Pose.At(0f, 1f, 0f), Shape.Box(1.6f, 2f, 0.6f, Wood).Solid());
+        tall.Add(wardrobe.Add("Body", Pose.At(0f, 1f, 0f), Shape.Box(1.6f, 2f, 0.6f, Wood).Solid()).Renderer!);
         wardrobe.Add("Seam", Pose.At(0f, 1f, 0.305f), Shape.Box(0.02f, 1.9f, 0.01f, DarkWood));
         wardrobe.Add("HandleLeft", Pose.At(-0.1f, 1f, 0.32f), Shape.Box(0.03f, 0.25f, 0.03f, Steel));
         wardrobe.Add("HandleRight", Pose.At(0.1f, 1f, 0.32f), Shape.Box(0.03f, 0.25f, 0.03f, Steel));
@@ -235,7 +236,7 @@ public static partial class Level1Scene
         desk.Add("Chair", Pose.At(0f, 0.25f, 0.55f), Shape.Box(0.45f, 0.5f, 0.45f, Fabric).Solid());
     }
 
-    private static void Kitchen(SceneObject root)
+    private static void Kitchen(SceneObject root, List<ShapeRenderer> tall)
     {
         var room = root.Group("Kitchen", Pose.At(3.5f, FloorTop, 0.5f));
         // Counter along the east wall with the sink and stove, the fridge in the north-east corner.
@@ -247,10 +248,10 @@ public static partial class Level1Scene
         counter.Add("Stove", Pose.At(1.1f, 0.93f, 0.05f), Shape.Box(0.6f, 0.03f, 0.5f, Charcoal));
         counter.Add("BurnerA", Pose.At(0.95f, 0.955f, 0.05f), Shape.Cylinder(0.09f, 0.01f, new Color(0.3f, 0.3f, 0.3f, 1f)));
         counter.Add("BurnerB", Pose.At(1.25f, 0.955f, 0.05f), Shape.Cylinder(0.09f, 0.01f, new Color(0.3f, 0.3f, 0.3f, 1f)));
-        counter.Add("WallCupboard", Pose.At(0f, 1.8f, -0.12f), Shape.Box(3f, 0.6f, 0.35f, new Color(0.40f, 0.55f, 0.50f, 1f)));
+        tall.Add(counter.Add("WallCupboard", Pose.At(0f, 1.8f, -0.12f), Shape.Box(3f, 0.6f, 0.35f, new Color(0.40f, 0.55f, 0.50f, 1f))).Renderer!);
 
         var fridge = room.Group("Fridge", Pose.At(2.05f, 0f, 3.6f).Turned(-90f));
-        fridge.Add("Body", Pose.At(0f, 0.9f, 0f), Shape.Box(0.75f, 1.8f, 0.7f, new Color(0.92f, 0.93f, 0.94f, 1f)).Solid());
+        tall.Add(fridge.Add("Body", Pose.At(0f, 0.9f, 0f), Shape.Box(0.75f, 1.8f, 0.7f, new Color(0.92f, 0.93f, 0.94f, 1f)).Solid()).Renderer!);
         fridge.Add("Handle", Pose.At(0.28f, 1.1f, 0.37f), Shape.Box(0.04f, 0.5f, 0.04f, Steel));
         fridge.Add("Seam", Pose.At(0f, 1.25f, 0.355f), Shape.Box(0.74f, 0.02f, 0.01f, Steel));
 
@@ -268,7 +269,7 @@ public static partial class Level1Scene
 
         // A pantry shelf on the west wall.
         var pantry = room.Group("Pantry", Pose.At(-2.15f, 0f, 3.65f).Turned(90f));
-        pantry.Add("Case", Pose.At(0f, 0.8f, 0f), Shape.Box(1.3f, 1.6f, 0.4f, Wood).Solid());
+        tall.Add(pantry.Add("Case", Pose.At(0f, 0.8f, 0f), Shape.Box(1.3f, 1.6f, 0.4f, Wood).Solid()).Renderer!);
         pantry.Add("Jars", Pose.At(0f, 1.3f, 0.05f), Shape.Box(1.0f, 0.25f, 0.25f, new Color(0.85f, 0.6f, 0.3f, 1f)));
     }
 
