@@ -40,7 +40,7 @@ public static class MeshBenchmark
         host.AddModule(renderer);
         host.Open();
         host.RunFrames(30);
-        if (renderer.DrawnLastFrame != Shapes)
+        if (renderer.DrawnLastFrame + renderer.CulledLastFrame != Shapes)
         {
             Console.Error.WriteLine($"The renderer drew {renderer.DrawnLastFrame} shapes, not {Shapes}.");
             return 1;

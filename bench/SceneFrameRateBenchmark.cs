@@ -24,7 +24,8 @@ namespace Bench;
 public static class SceneFrameRateBenchmark
 {
     private const int Width = 1920, Height = 1080;
-    private const double SettleSeconds = 2, MeasureSeconds = 4;
+    private const double SettleSeconds = 2, MeasureSeconds = 1.5;
+    private const int Rounds = 3;
 
     /// <summary>Runs the benchmark over the named scenes, or every scene; needs a display.</summary>
     public static int Run(string[] args)
@@ -78,28 +79,45 @@ public static class SceneFrameRateBenchmark
                 host.StepFrame();
                 // The first scene is measured while it loads; the others settle first.
                 RunFor(host, name == catalog.FirstScene ? 0 : SettleSeconds);
+                // Ours and bare take turns, so that a change in the machine's load falls on both alike.
                 path.Begin(world);
-                var ours = Measure(() => host.StepFrame());
-                path.Active = false;
+                var ours = new List<double>();
+                var theirs = new List<double>();
+                BareFrame? bare = null;
+                string drawn = "";
+                int quads = 0;
+                for (int round = 0; round < Rounds; round++)
+                {
+                    path.Active = path.Moves;
+                    ours.AddRange(Measure(() => host.StepFrame()));
+                    path.Active = false;
+                    if (bare == null)
+                    {
+                        drawn = $"{shapes.DrawnLastFrame}/{shapes.DrawnLastFrame + shapes.CulledLastFrame}";
+                        quads = ui.ScreenQuads.Count;
+                        bare = BareFrame.From(world, ui, path.Poses);
+                    }
+                    theirs.AddRange(Measure(bare.Draw));
+                }
+                bare!.Dispose();
                 string note = world.Scenes.ActiveSceneName == name ? "" : $" (went on to {world.Scenes.ActiveSceneName})";
-                int drawn = shapes.DrawnLastFrame, quads = ui.ScreenQuads.Count;
-                using var bare = BareFrame.From(world, ui, path.Poses);
-                var theirs = Measure(bare.Draw);
                 double median = Fps(ours, 0.5), bareMedian = Fps(theirs, 0.5);
-                rows.Add($"{name + note,-34} {median,8:F1} {Fps(ours, 0.95),8:F1} {bareMedian,10:F1} {median / bareMedian,6:F2} {drawn,7} {quads,7}");
+                rows.Add($"{name + note,-34} {median,8:F1} {Fps(ours, 0.95),8:F1} {bareMedian,10:F1} {median / bareMedian,6:F2} {drawn,9} {quads,7}");
             }
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
-        Console.WriteLine($"{Width} x {Height}, uncapped, no vertical sync; {MeasureSeconds} s measured per scene; frames per second");
-        Console.WriteLine($"{"scene",-34} {"median",8} {"5th pct",8} {"bare med.",10} {"ratio",6} {"shapes",7} {"quads",7}");
+        Console.WriteLine($"{Width} x {Height}, uncapped, no vertical sync; {Rounds} turns of {MeasureSeconds} s each for ours and bare per scene; frames per second");
+        Console.WriteLine($"{"scene",-34} {"median",8} {"5th pct",8} {"bare med.",10} {"ratio",6} {"shapes",9} {"quads",7}");
         foreach (var row in rows)
         {
             Console.WriteLine(row);
         }
-        Console.WriteLine("goal: 60 frames/s median in every scene, ratio at least 0.8 (bare: the same meshes, lighting shader, camera poses and interface quads)");
+        Console.WriteLine("shapes: drawn / in the scene on the last frame (the rest lay outside the view); quads: the interface's quads on the last frame");
+        Console.WriteLine("bare: every shape's mesh with the lighting shader through the same camera poses, then the same interface quads, in plain library calls");
+        Console.WriteLine("goal: 60 frames/s median in every scene, ratio at least 0.8");
         return 0;
     }
 
@@ -154,6 +172,9 @@ public static class SceneFrameRateBenchmark
 
         public bool Active { get; set; }
 
+        /// <summary>True when the scene has a camera and shapes to move it past.</summary>
+        public bool Moves { get; private set; }
+
         public List<Pose> Poses { get; } = new();
 
         public int DrawOrder => -10;
@@ -166,7 +187,7 @@ public static class SceneFrameRateBenchmark
         {
             Poses.Clear();
             var camera = EngineCamera.FindMain(world);
-            Active = camera != null && EnabledComponents<ShapeRenderer>.Of(world).Items.Count > 0;
+            Moves = camera != null && EnabledComponents<ShapeRenderer>.Of(world).Items.Count > 0;
             if (camera != null)
             {
                 _start = camera.Transform.Position;
@@ -184,7 +205,7 @@ public static class SceneFrameRateBenchmark
             }
             if (Active)
             {
-                float turn = (float)(_clock.Elapsed.TotalSeconds / MeasureSeconds) * 2f * MathF.PI;
+                float turn = (float)(_clock.Elapsed.TotalSeconds / (MeasureSeconds * Rounds)) * 2f * MathF.PI;
                 var offset = new Vector3(MathF.Sin(turn), 0f, 1f - MathF.Cos(turn)) * Radius;
                 camera.Transform.SetPose(_start + offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * _startRotation);
             }
@@ -214,7 +235,7 @@ public static class SceneFrameRateBenchmark
 
         public static BareFrame From(World world, InterfaceRenderer ui, List<Pose> poses)
         {
-            var bare = new BareFrame { _poses = poses.ToList(), _ambient = AmbientLight.Of(world) };
+            var bare = new BareFrame { _poses = poses, _ambient = AmbientLight.Of(world) };
             bare._material = Raylib.LoadMaterialDefault();
             bare._material.Shader = bare._shader.Shader;
             foreach (var r in EnabledComponents<ShapeRenderer>.Of(world).Items)

@@ -7,7 +7,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world through the main camera: clears to the camera's colour, lights every
-/// enabled shape with the scene's lights, opaque shapes first and see-through ones after them,
+/// enabled shape in the camera's view with the scene's lights, opaque shapes first and see-through ones after them,
 /// farthest first. Without a main camera it draws nothing.
 /// </summary>
 public sealed class WorldRenderer : IDesktopModule
@@ -23,6 +23,9 @@ public sealed class WorldRenderer : IDesktopModule
 
     /// <summary>The number of shapes drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>The number of shapes left out of the last frame because they lay wholly outside the camera's view.</summary>
+    public int CulledLastFrame { get; private set; }
 
     /// <inheritdoc />
     public void Start(World world)
@@ -44,6 +47,7 @@ public sealed class WorldRenderer : IDesktopModule
     public void Draw(World world)
     {
         DrawnLastFrame = 0;
+        CulledLastFrame = 0;
         if (_meshes == null || _shader == null)
         {
             return;
@@ -59,11 +63,18 @@ public sealed class WorldRenderer : IDesktopModule
         _opaque.Clear();
         _transparent.Clear();
         var forward = eye.Forward;
+        var view = new ViewVolume(camera);
         var shapes = EnabledComponents<ShapeRenderer>.Of(world).Items;
         for (int i = 0; i < shapes.Count; i++)
         {
             var renderer = shapes[i];
-            float depth = Vector3.Dot(renderer.WorldBounds.Center - eye.Position, forward);
+            var bounds = renderer.WorldBounds;
+            if (!view.MayShow(bounds))
+            {
+                CulledLastFrame++;
+                continue;
+            }
+            float depth = Vector3.Dot(bounds.Center - eye.Position, forward);
             if (renderer.IsTransparent)
             {
                 _transparent.Add((renderer, depth));

@@ -58,7 +58,7 @@ public sealed class SandboxWindowTests : IDisposable
         var (fx, fy) = PixelOf(new Vector3(3f, 0f, 3f));
         var floor = shot.PixelAt(fx, fy);
         Assert.InRange(Brightness(floor), (int)((0.45f + 0.5f + 0.42f) * 255f * 0.4f), 740);
-        Assert.True(_renderer.DrawnLastFrame >= 10);
+        Assert.True(_renderer.DrawnLastFrame > 0 && _renderer.DrawnLastFrame + _renderer.CulledLastFrame >= 10);
 
         // Switching the lights off leaves only the ambient light: the floor darkens.
         _sandbox.Sun.Enabled = false;
