@@ -66,7 +66,8 @@ public static class SoakBenchmark
 
             var player = new RandomPlayer(input, world, new Random(options.Seed), options.Width, options.Height);
             var scenes = catalog.Names.ToArray();
-            int nextScene = 0;
+            // The game starts in the first scene; the rotation goes on from the second.
+            int nextScene = 1 % scenes.Length;
             long frames = 0;
             var clock = Stopwatch.StartNew();
             var sceneClock = Stopwatch.StartNew();

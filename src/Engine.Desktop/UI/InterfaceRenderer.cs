@@ -264,7 +264,7 @@ public sealed class InterfaceRenderer : IDesktopModule
         for (int i = 0; i < commands.Count && same; i++)
         {
             // A picture can change its pixels in place; its version tells.
-            same = painted[i].Command == commands[i] && painted[i].Version == (commands[i].Picture?.Version ?? 0);
+            same = SamePainting(painted[i].Command, commands[i]) && painted[i].Version == (commands[i].Picture?.Version ?? 0);
         }
         if (same)
         {
@@ -276,6 +276,15 @@ public sealed class InterfaceRenderer : IDesktopModule
             painted.Add((commands[i], commands[i].Picture?.Version ?? 0));
         }
         return true;
+    }
+
+    // Colours count as the bytes they are painted with: a pulsing group alpha is divided back out of
+    // them every frame, which leaves the floats a hair apart but paints the same pixels.
+    private static bool SamePainting(in DrawCommand painted, in DrawCommand next)
+    {
+        var a = SpaceConversion.ToLibrary(painted.Color);
+        var b = SpaceConversion.ToLibrary(next.Color);
+        return a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A && painted with { Color = next.Color } == next;
     }
 
     private static void Corner(Vector3 world, float u, float v)

@@ -290,7 +290,21 @@ public sealed class WholeGameWindowTests : IDisposable
         return UserProfileManager.Points;
     }
 
+    // Runs (Shift held) in the open village, as a hurried player does.
     private void WalkUntilTheBoxOpens(DilemmaUI box, Vector3[] points)
+    {
+        _input.PressKey(Engine.Input.Key.LeftShift);
+        try
+        {
+            WalkOn(box, points);
+        }
+        finally
+        {
+            _input.ReleaseKey(Engine.Input.Key.LeftShift);
+        }
+    }
+
+    private void WalkOn(DilemmaUI box, Vector3[] points)
     {
         foreach (var point in points)
         {
