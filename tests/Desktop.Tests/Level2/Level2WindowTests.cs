@@ -182,7 +182,11 @@ public sealed class Level2WindowTests : IDisposable
         }
         Assert.False(Box.IsOpen);
         var follower = World.FindObject("NPC_Follow")!.GetComponent<NPCFollower>()!;
-        Frames(90);
+        // The follower sets off about a second after the lesson closes, however fast the window draws.
+        for (int i = 0; i < 1200 && !follower.Enabled; i++)
+        {
+            Frames(1);
+        }
         Assert.True(follower.Enabled);
         Shot("5-follower");
 
