@@ -185,10 +185,10 @@ public static partial class Level1Scene
             table.Add("Leg", Pose.At(x, 0.2f, z), Shape.Box(0.05f, 0.4f, 0.05f, DarkWood));
         }
 
-        // Television on a low cabinet along the kitchen wall.
-        var tv = room.Group("TvCorner", Pose.At(3.1f, 0f, 0.3f).Turned(-90f));
-        tv.Add("Cabinet", Pose.At(0f, 0.25f, 0f), Shape.Box(1.8f, 0.5f, 0.45f, DarkWood).Solid());
-        tv.Add("Screen", Pose.At(0f, 0.95f, 0.05f), Shape.Box(1.3f, 0.75f, 0.06f, Charcoal));
+        // Television on a low cabinet along the kitchen wall, north of the kitchen doorway so the way through stays free.
+        var tv = room.Group("TvCorner", Pose.At(3.1f, 0f, 1.7f).Turned(-90f));
+        tv.Add("Cabinet", Pose.At(0f, 0.25f, 0f), Shape.Box(1.4f, 0.5f, 0.45f, DarkWood).Solid());
+        tv.Add("Screen", Pose.At(0f, 0.95f, 0.05f), Shape.Box(1.2f, 0.7f, 0.06f, Charcoal));
         tv.Add("Stand", Pose.At(0f, 0.55f, 0.05f), Shape.Box(0.3f, 0.08f, 0.2f, Charcoal));
 
         // A bookshelf beside the bedroom door, a potted plant in the corner.
