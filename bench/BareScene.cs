@@ -6,7 +6,10 @@ using Raylib_cs;
 
 namespace Bench;
 
-/// <summary>The same meshes and matrices, drawn with plain library calls and nothing of ours in the loop.</summary>
+/// <summary>
+/// The meshes and matrices of a world's enabled shapes at one moment, drawn with plain library
+/// calls and nothing of ours in the loop: the yardstick our renderer is measured against.
+/// </summary>
 internal sealed class BareScene : IDisposable
 {
     private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, float Depth, Engine.Physics.Bounds Bounds)> _draws = new();
@@ -17,7 +20,7 @@ internal sealed class BareScene : IDisposable
     private Material _plain;
     private Raylib_cs.Color _clear;
 
-    /// <summary>Takes the shapes, the main camera's view and the lights of the world as they are now.</summary>
+    /// <summary>Takes the shapes, the main camera and the lights of a world as they are now.</summary>
     public static BareScene From(World world)
     {
         var scene = new BareScene();
@@ -25,7 +28,17 @@ internal sealed class BareScene : IDisposable
         var meshes = new Dictionary<PrimitiveShape, Mesh>();
         foreach (var r in world.FindAll<ShapeRenderer>())
         {
-            if (!meshes.TryGetValue(r.Shape, out var mesh))
+            Mesh mesh;
+            if (r.Shape == PrimitiveShape.Mesh)
+            {
+                if (r.Mesh == null || MeshCache.Upload(r.Mesh, world.Log) is not { } own)
+                {
+                    continue;
+                }
+                mesh = own;
+                scene._uploaded.Add(mesh);
+            }
+            else if (!meshes.TryGetValue(r.Shape, out mesh))
             {
                 mesh = MeshCache.Upload(PrimitiveMeshes.Create(r.Shape)!, world.Log)!.Value;
                 meshes[r.Shape] = mesh;
@@ -40,7 +53,7 @@ internal sealed class BareScene : IDisposable
             bool aClear = a.Color.A < 255, bClear = b.Color.A < 255;
             return aClear != bClear ? aClear.CompareTo(bClear) : aClear ? b.Depth.CompareTo(a.Depth) : a.Depth.CompareTo(b.Depth);
         });
-        scene.Aim(eye);
+        scene.Look(eye.Transform.Position, eye.Transform.Forward, eye.Transform.Up, eye.FieldOfView);
         scene._clear = SpaceConversion.ToLibrary(eye.ClearColor);
         scene._plain = Raylib.LoadMaterialDefault();
         scene._lit = Raylib.LoadMaterialDefault();
@@ -50,18 +63,24 @@ internal sealed class BareScene : IDisposable
         return scene;
     }
 
-    /// <summary>Puts the view where the world's main camera is now, as the renderer would for this frame.</summary>
-    public void Aim(Engine.Rendering.Camera eye)
+    /// <summary>The number of shapes drawn each frame.</summary>
+    public int Count => _draws.Count;
+
+    /// <summary>Looks through one of our cameras as it stands now.</summary>
+    public void Aim(Engine.Rendering.Camera eye) => Look(eye.Transform.Position, eye.Transform.Forward, eye.Transform.Up, eye.FieldOfView);
+
+    /// <summary>Points the camera (our world's coordinates).</summary>
+    public void Look(Vector3 position, Vector3 forward, Vector3 up, float fieldOfView)
     {
         _camera = new Camera3D(
-            SpaceConversion.ToLibrary(eye.Transform.Position),
-            SpaceConversion.ToLibrary(eye.Transform.Position + eye.Transform.Forward),
-            SpaceConversion.ToLibrary(eye.Transform.Up),
-            eye.FieldOfView,
+            SpaceConversion.ToLibrary(position),
+            SpaceConversion.ToLibrary(position + forward),
+            SpaceConversion.ToLibrary(up),
+            fieldOfView,
             CameraProjection.Perspective);
     }
 
-    /// <summary>Draws one frame: every shape with the lighting shader, or with the library's default one.</summary>
+    /// <summary>Draws one frame, lit by our shader or with the library's default one.</summary>
     public void Draw(bool lit)
     {
         var material = lit ? _lit : _plain;
@@ -81,6 +100,7 @@ internal sealed class BareScene : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         foreach (var mesh in _uploaded)

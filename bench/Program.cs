@@ -22,6 +22,8 @@ public static class Program
         ("quiz-window", "Frame rate of the quiz scene's question screen at 1920 x 1080 (needs a display).", QuizBenchmark.RunWindow),
         ("scene-fps", "Frame rate of every scene of the build at 1920 x 1080, uncapped, against bare Raylib drawing the same meshes and interface quads (needs a display).", SceneFrameRateBenchmark.Run),
         ("level1", "The preparedness level along a walk through every room with the water rising: at 1920 x 1080 against bare Raylib drawing the same meshes with the same shader (needs a display), and its headless logic frame (--headless for that alone).", Level1Benchmark.Run),
+        ("crowd-debris", "Frame cost of the evacuation level's crowd (10, 50, 200 residents) and river debris (20, 100, 400 pieces), headless.", CrowdDebrisBenchmark.Run),
+        ("level2", "Frame rate of the evacuation level along a walk to the evacuation point at 1920 x 1080 against bare Raylib drawing its meshes (needs a display).", Level2Benchmark.Run),
         ("startup", "The shipped executable's start to its boot screen on the display, against a bare window's first picture; --runs N (needs an X display).", StartupBenchmark.Run),
         ("soak", "Random mouse and key input over every scene in a window; exceptions and resident memory every minute; --minutes M (default 10), --scene-seconds S (needs a display).", SoakBenchmark.Run),
     };

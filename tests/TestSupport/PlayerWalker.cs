@@ -16,6 +16,7 @@ public sealed class PlayerWalker
     private readonly ScriptedInput _input;
     private readonly World _world;
     private bool _walking;
+    private bool _running;
 
     /// <summary>A walker that sends its keys and mouse moves through this input.</summary>
     public PlayerWalker(ScriptedInput input, World world)
@@ -23,6 +24,9 @@ public sealed class PlayerWalker
         _input = input;
         _world = world;
     }
+
+    /// <summary>Whether to hold the run key while walking.</summary>
+    public bool Sprint { get; set; }
 
     /// <summary>The player's position on the ground.</summary>
     public Vector3 Position => Player?.Transform.Position ?? Vector3.Zero;
@@ -58,12 +62,22 @@ public sealed class PlayerWalker
             _input.PressKey(Key.W);
             _walking = true;
         }
+        if (Sprint && !_running)
+        {
+            _input.PressKey(Key.LeftShift);
+            _running = true;
+        }
         return false;
     }
 
-    /// <summary>Releases W.</summary>
+    /// <summary>Releases W and the run key.</summary>
     public void Stop()
     {
+        if (_running)
+        {
+            _input.ReleaseKey(Key.LeftShift);
+            _running = false;
+        }
         if (_walking)
         {
             _input.ReleaseKey(Key.W);

@@ -43,8 +43,11 @@ public static class Level2Scene
     /// <summary>The bridges' x positions: west (safe), middle (flood-prone), east (safe).</summary>
     public const float WestBridgeX = -26f, MiddleBridgeX = 0f, EastBridgeX = 26f;
 
-    /// <summary>Where the trapped resident waits, on the north bank.</summary>
-    public static readonly Vector3 VictimAt = new(-10f, GroundY, 17f);
+    /// <summary>Where the trapped resident waits, pinned by a log at the water's edge of the north bank.</summary>
+    public static readonly Vector3 VictimAt = new(-12f, GroundY, 10.6f);
+
+    /// <summary>A point a walker coming along the north bank reaches inside the resident's trigger volume.</summary>
+    public static readonly Vector3 VictimApproach = VictimAt + new Vector3(-0.6f, 0f, -0.3f);
 
     /// <summary>The evacuation point on the plateau.</summary>
     public static readonly Vector3 FinishAt = new(0f, HighGroundY, 46f);
@@ -119,9 +122,9 @@ public static class Level2Scene
         float length = MathF.Sqrt(rise * rise + run * run);
         var ramp = land.Add("Ramp", Pose.At(0f, rise / 2f - 0.15f, (RampFromZ + PlateauFromZ) / 2f).Rotated(-slope, 0f), Shape.Box(16f, 0.3f, length + 0.4f, Level2Props.Path).Solid());
         // Footpaths from the bridges to the ramp, past the trapped resident.
-        land.Add("PathWest", Pose.At(-17f, GroundY + 0.02f, 15f).Turned(-62f), Shape.Box(3f, 0.02f, 22f, Level2Props.Path));
-        land.Add("PathEast", Pose.At(13f, GroundY + 0.02f, 15.5f).Turned(45f), Shape.Box(3f, 0.02f, 18f, Level2Props.Path));
-        land.Add("PathMiddle", Pose.At(0f, GroundY + 0.02f, 15.5f), Shape.Box(3f, 0.02f, 13f, Level2Props.Path));
+        land.Add("PathWest", Pose.At(-13f, GroundY + 0.02f, 16.2f).Turned(66f), Shape.Box(3f, 0.02f, 29f, Level2Props.Path));
+        land.Add("PathEast", Pose.At(13f, GroundY + 0.02f, 16.2f).Turned(-66f), Shape.Box(3f, 0.02f, 29f, Level2Props.Path));
+        land.Add("PathMiddle", Pose.At(0f, GroundY + 0.02f, 16.2f), Shape.Box(3f, 0.02f, 12f, Level2Props.Path));
         land.Add("VillageRoad", Pose.At(0f, GroundY + 0.02f, -22f), Shape.Box(80f, 0.02f, 5f, Road));
         land.Add("RoadToBridges", Pose.At(-6f, GroundY + 0.02f, -28f), Shape.Box(4f, 0.02f, 14f, Road));
         // Keep the player on the map.
@@ -278,7 +281,7 @@ public static class Level2Scene
         root.Add("Tent", Pose.At(4f, 1.2f, 4f).Rotated(0f, 0f, 45f), Shape.Box(1.7f, 1.7f, 4f, new Color(0.95f, 0.55f, 0.12f)).Solid());
         root.Add("Crate", Pose.At(2f, 0.35f, 5f), Shape.Box(0.8f, 0.7f, 0.8f, new Color(0.7f, 0.55f, 0.3f)).Solid());
         root.Light("Beacon", Pose.At(0f, 4f, 0f), LightSettings.Point(new Color(0.6f, 1f, 0.6f), range: 14f, intensity: 1.2f));
-        Board(root, "EvacuationBoard", Pose.At(0f, 3.4f, -6.5f), "TITIK EVAKUASI", "Tempat aman dari banjir", SafeGreen);
+        Board(root, "EvacuationBoard", Pose.At(0f, 3.4f, 7.5f), "TITIK EVAKUASI", "Tempat aman dari banjir", SafeGreen);
         var volume = root.Trigger("FinishVolume", Pose.At(0f, 1.5f, 0f), new Vector3(10f, 3f, 10f), LayerMasks.IgnoreRaysLayer);
         var finish = volume.Owner.AddComponent<EvacuationFinishTrigger>();
         finish.finishSFX = Sounds.Shared.Finish;
@@ -313,7 +316,7 @@ public static class Level2Scene
         volume.Size = new Vector3(3.5f, 2f, 3.5f);
         volume.Center = new Vector3(0f, 1f, 0f);
         var follower = root.AddComponent<NPCFollower>();
-        var log = root.Add("Log", Pose.At(0.2f, 0.3f, 0.7f).Rotated(90f, 70f), Shape.Cylinder(0.25f, 2.4f, new Color(0.45f, 0.3f, 0.16f))).Object;
+        var log = root.Add("Log", Pose.At(0.3f, 0.3f, 0.6f).Rotated(90f, 75f), Shape.Cylinder(0.25f, 2.4f, new Color(0.45f, 0.3f, 0.16f))).Object;
         log.Layer = LayerMasks.IgnoreRaysLayer;
         var trigger = root.AddComponent<NPCRescueTrigger>();
         trigger.followerScript = follower;

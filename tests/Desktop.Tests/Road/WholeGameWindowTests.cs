@@ -254,7 +254,7 @@ public sealed class WholeGameWindowTests : IDisposable
     private static readonly Vector3[] ToTheVictim =
     {
         new(-6f, 0f, -24f), new(Level2Scene.WestBridgeX, 0f, -19f), new(Level2Scene.WestBridgeX, 0f, -11f), new(Level2Scene.WestBridgeX, 0f, 11.5f),
-        Level2Scene.VictimAt + new Vector3(-1.5f, 0f, -0.5f),
+        Level2Scene.VictimApproach,
     };
 
     private static readonly Vector3[] ToTheFinish = { new(0f, 0f, 20.5f), new(0f, 3f, 36f), Level2Scene.FinishAt };

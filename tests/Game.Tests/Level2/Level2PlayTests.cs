@@ -99,7 +99,7 @@ public sealed class Level2PlayTests : IDisposable
 
     private static Vector3[] OverBridge(float x) => new[] { new Vector3(x, 0f, -19f), new Vector3(x, 0f, -11f), new Vector3(x, 0f, 11.5f) };
 
-    private static readonly Vector3 ToVictim = Level2Scene.VictimAt + new Vector3(-1.5f, 0f, -0.5f);
+    private static readonly Vector3 ToVictim = Level2Scene.VictimApproach;
 
     private JsonElement Report()
     {

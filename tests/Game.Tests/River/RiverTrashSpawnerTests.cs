@@ -239,7 +239,7 @@ public class RiverTrashSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void ZeroLengthSpline_AndSignWithoutLabel_EachSayOneLine_AndTheLevelGoesOn()
+    public void ZeroLengthSpline_EmptyStuckPoint_AndSignWithoutLabel_EachSayOneLine_AndTheLevelGoesOn()
     {
         var f = new RiverFixture(_t, length: 0f);
         var bare = SceneObject.CreateTemplate("BareSign");
@@ -247,10 +247,11 @@ public class RiverTrashSpawnerTests : IDisposable
         var spawner = f.Spawner(s =>
         {
             s.defaultUiTemplate = bare;
-            s.stuckPoints = new List<StuckPoint> { new() { name = "Nol" } };
+            s.stuckPoints = new List<StuckPoint> { new() { name = "Nol" }, null! };
         });
         _t.StepSeconds(4f);
 
+        Assert.Single(_t.Warnings, w => w == "RiverTrashSpawner: Stuck point 1 is empty and is skipped.");
         Assert.Single(_t.Warnings, w => w.Contains("has no length", StringComparison.Ordinal));
         Assert.Single(_t.Warnings, w => w.Contains("WarningUI_Nol", StringComparison.Ordinal));
         Assert.NotNull(spawner.Transform.Find("WarningUI_Nol"));

@@ -139,7 +139,7 @@ public sealed class WholeGameRoadTests : IDisposable
     {
         var walker = new PlayerWalker(_t, _t.World);
         WalkUntilTheBoxOpens(walker, new(-6f, 0f, -24f), new(Level2Scene.WestBridgeX, 0f, -19f), new(Level2Scene.WestBridgeX, 0f, -11f),
-            new(Level2Scene.WestBridgeX, 0f, 11.5f), Level2Scene.VictimAt + new Vector3(-1.5f, 0f, -0.5f));
+            new(Level2Scene.WestBridgeX, 0f, 11.5f), Level2Scene.VictimApproach);
         var box = DilemmaUI.Instance!;
         for (int i = 0; i < 40 && box.CurrentState != DilemmaUI.UIState.DilemmaChoice; i++)
         {

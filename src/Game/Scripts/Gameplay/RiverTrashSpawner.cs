@@ -115,6 +115,13 @@ public class RiverTrashSpawner : Component
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "RiverTrashSpawner: Spline {0} of river '{1}' has no length; debris on it is removed at once.", splineIndex, brookform!.Name), this);
         }
+        for (int i = 0; stuckPoints != null && i < stuckPoints.Count; i++)
+        {
+            if (stuckPoints[i] == null)
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "RiverTrashSpawner: Stuck point {0} is empty and is skipped.", i), this);
+            }
+        }
         CalculateStuckPointCoordinates();
         SpawnWarningUIs();
         logsSpawnedSoFar = 0;
