@@ -13,7 +13,6 @@ public partial class QuizManager
     private static readonly Color CardColor = new(0.08f, 0.11f, 0.18f, 1f);
     private static readonly Color AccentBlue = new(0.1f, 0.6f, 0.95f, 1f);
     private static readonly Color ResultButtonColor = new(0.18f, 0.22f, 0.3f, 1f);
-    private const float NextButtonWidth = 220f;
     private static readonly float[] AnswerRows = { -265f, -330f, -395f, -460f };
 
     /// <summary>
@@ -28,9 +27,7 @@ public partial class QuizManager
         canvas.SortingOrder = 100;
         var scaling = canvasObject.AddComponent<CanvasScaling>();
         scaling.Mode = CanvasScaleMode.ScaleWithScreenSize;
-        // Laid out in the units of a 1280 x 720 screen: the cards fill most of the screen's height,
-        // so their small type stays readable on a 1280 x 720 window too.
-        scaling.ReferenceResolution = new Vector2(1280f, 720f);
+        scaling.ReferenceResolution = new Vector2(1920f, 1080f);
         scaling.WidthOrHeight = 0.5f;
         canvasObject.AddComponent<CanvasHitTester>();
         var root = canvasObject.Transform;
@@ -63,8 +60,7 @@ public partial class QuizManager
         SetRect(title, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 40f), new Vector2(0f, -18f));
 
         var number = CreateTMP(c, "QuestionNumber", "Soal 1 / 10", 14f, new Color(0.6f, 0.75f, 0.9f, 1f), 0);
-        // 20 high rather than 30, so the counter's line ends above the progress bar 20 units below its top.
-        SetRect(number, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 20f), new Vector2(0f, -58f));
+        SetRect(number, TopStretchMin, Vector2.One, TopCentre, new Vector2(-40f, 30f), new Vector2(0f, -58f));
         questionNumberText = number.GetComponent<TextLabel>();
 
         var timer = CreateTMP(c, "Timer", "Waktu: 30s", 14f, White, 1);
@@ -106,23 +102,18 @@ public partial class QuizManager
         }
 
         explanationPanel = CreateImage(c, "ExplanationPanel", new Color(0.06f, 0.12f, 0.2f, 1f), BottomCentre, BottomCentre);
-        // Tall enough for the verdict and an explanation of a few sentences beside the next button.
-        SetRect(explanationPanel, BottomCentre, BottomCentre, BottomCentre, new Vector2(820f, 140f), new Vector2(0f, 15f));
+        SetRect(explanationPanel, BottomCentre, BottomCentre, BottomCentre, new Vector2(820f, 100f), new Vector2(0f, 15f));
         var edge = explanationPanel.AddComponent<Outline>();
         edge.EffectColor = new Color(0.1f, 0.6f, 0.95f, 0.3f);
         edge.Distance = Vector2.One;
         var explanation = CreateTMP(explanationPanel.Transform, "ExplanationText", "Penjelasan...", 13f, new Color(0.85f, 0.9f, 0.95f, 1f), 0);
         StretchRect(explanation, new Vector2(-20f, -10f));
-        // The next button sits over the box's lower right corner; the text keeps clear of it.
-        var explanationRect = explanation.GetComponent<UiRect>()!;
-        explanationRect.OffsetMin = new Vector2(10f, 5f);
-        explanationRect.OffsetMax = new Vector2(-(NextButtonWidth - 20f + 10f), -5f);
         explanationText = explanation.GetComponent<TextLabel>();
         explanationText!.Alignment = TextAlignment.Left;
         explanationPanel.SetActive(false);
 
         var next = CreateImage(c, "NextBtn", new Color(0.06f, 0.5f, 0.85f, 1f), BottomRight, BottomRight);
-        SetRect(next, BottomRight, BottomRight, BottomRight, new Vector2(NextButtonWidth, 48f), new Vector2(-20f, 20f));
+        SetRect(next, BottomRight, BottomRight, BottomRight, new Vector2(220f, 48f), new Vector2(-20f, 20f));
         nextQuestionButton = next.AddComponent<Button>();
         nextQuestionButton.TargetGraphic = next.GetComponent<Image>();
         nextQuestionButton.Tints = ColorTints.Default with
