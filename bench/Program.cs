@@ -12,7 +12,7 @@ public static class Program
         ("meshes", "Frame rate of a lit 300-shape scene at 1920 x 1080 against bare Raylib drawing the same meshes (needs a display).", MeshBenchmark.Run),
         ("window-open", "Time from process start to the first frame drawn by a bare window (needs a display).", WindowOpenBenchmark.Run),
         ("navigation", "Frame cost of 50, 200 and 800 agents wandering over a 100 x 100 m town with buildings, headless.", NavigationBenchmark.Run),
-        ("inspect", "Logic frame of the preparedness mission, checklist, inspect scan and mains switch with 50 examinable objects around the player, with bytes allocated per frame, headless.", InspectBenchmark.Run),
+        ("examine", "Logic frame of the preparedness mission, checklist, inspect scan and mains switch with 50 examinable objects around the player, with bytes allocated per frame, headless.", ExamineBenchmark.Run),
         ("ui", "Interface layout and draw-list building for 500 elements per frame, headless.", UiBenchmark.Run),
         ("idle-cpu", "Processor time of the shipped game idling on the main menu, with the frame rate capped and uncapped (needs a display).", IdleCpuBenchmark.Run),
         ("evacuation", "Dialogue typing, the evacuation judge and the follower per frame headless, with allocation per frame, and the game-session report's serialisation per run.", EvacuationBenchmark.Run),

@@ -22,7 +22,7 @@ public static partial class Level1Scene
     public const float FloorTop = 0.15f;
 
     /// <summary>Everything the level made, area by area.</summary>
-    public sealed record Level(House House, Flood Flood, Suitcase Suitcase, Mains Mains, Items Items, Player Player, Hud Hud, Inspect Inspect);
+    public sealed record Level(House House, Flood Flood, Suitcase Suitcase, Mains Mains, Items Items, Player Player, Hud Hud, Examine Examine);
 
     /// <summary>Builds the whole level into the scene.</summary>
     public static void Build(Scene scene) => BuildLevel(scene);
@@ -38,7 +38,7 @@ public static partial class Level1Scene
         // The player and its camera come before the inspect view, which needs the main camera when it is made.
         var player = PlayerArea(scene, house);
         var hud = HudArea(scene);
-        var inspect = InspectArea(scene, items);
+        var inspect = ExamineArea(scene, items);
         return new Level(house, flood, suitcase, mains, items, player, hud, inspect);
     }
 }

@@ -7,7 +7,7 @@ using Engine.Maths;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.Testing;
-using Game.Tests.Inspect;
+using Game.Tests.Examine;
 using Morvane.Mission;
 
 namespace Game.Tests.Switch;
@@ -18,14 +18,14 @@ public sealed class SwitchInteractableTests : IDisposable
     private static readonly AudioClip Click = new ClipBuilder(0.1f).Tone(0f, 0.1f, 660f).Build("Klik");
     private static readonly AudioClip Alarm = new ClipBuilder(0.2f).Tone(0f, 0.2f, 880f).Build("Alarm");
     private readonly TestWorld _t = new();
-    private readonly InspectRoom _room;
+    private readonly ExamineRoom _room;
 
     // The camera stands still at (0, 1.6, -1.5) looking along +z; the switch 1.5 m in front of it.
     private static readonly Vector3 InReach = new(0f, 1.6f, 0f);
 
     public SwitchInteractableTests()
     {
-        _room = new InspectRoom(_t, rig: false);
+        _room = new ExamineRoom(_t, rig: false);
     }
 
     public void Dispose() => _t.Dispose();

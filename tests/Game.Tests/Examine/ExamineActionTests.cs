@@ -6,7 +6,7 @@ using Engine.Testing;
 using Morvane.Gameplay;
 using Morvane.Mission;
 
-namespace Game.Tests.Inspect;
+namespace Game.Tests.Examine;
 
 /// <summary>The action button: collecting an item, switching the mains off, and when no action is offered.</summary>
 public sealed class ExamineActionTests : IDisposable
@@ -23,7 +23,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void Collect_CompletesTheObjective_ClosesTheView_AndTheItemHidesAfterItsDelay()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var mission = room.Mission();
         var button = room.AuthorActionButton();
         var item = room.Item("Senter", Near, objectiveId: "senter");
@@ -47,7 +47,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void AnItemCollectedAMomentAgo_CanBeOpenedAgain_WithoutAnAction()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Mission();
         var button = room.AuthorActionButton();
         var item = room.Item("Senter", Near, objectiveId: "senter");
@@ -67,7 +67,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void AnItemWhoseObjectiveIsNotActive_StaysInPlace_AndTheViewStillCloses()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var mission = room.Mission(switchPhase: true);
         var button = room.AuthorActionButton();
         var item = room.Item("Senter", Near, objectiveId: "senter");
@@ -99,7 +99,7 @@ public sealed class ExamineActionTests : IDisposable
     [MemberData(nameof(Offers))]
     public void TheActionButton_OffersWhatTheObjectAllows(string kind, bool collected, bool switchPhase, string? label)
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var mission = room.Mission(switchPhase);
         var button = room.AuthorActionButton();
         Examinable target;
@@ -132,7 +132,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void SwitchOff_TurnsTheCopysHandle_CompletesTheObjectiveBeforeTheViewCloses_AndFreesTheButtonAfter()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var mission = room.Mission(switchPhase: true);
         var button = room.AuthorActionButton();
         var sw = room.Switch(Near);
@@ -164,7 +164,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void ClosingDuringTheDelayedClose_EndsTheHandleTurn_AndTheDelayedCloseStillClosesALaterView()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Mission(switchPhase: true);
         var button = room.AuthorActionButton();
         var sw = room.Switch(Near);
@@ -191,7 +191,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void ASwitchThatIsOff_ShowsItsCopysHandleOff_AndOffersNothing()
     {
-        var room = new InspectRoom(_t, rig: false);
+        var room = new ExamineRoom(_t, rig: false);
         room.Mission(switchPhase: true);
         var button = room.AuthorActionButton();
         var sw = room.Switch(Near);
@@ -208,7 +208,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void InspectingTheSwitch_HostsItsHazardEffectOnTheManager_AndClosingEndsIt()
     {
-        var room = new InspectRoom(_t, rig: false);
+        var room = new ExamineRoom(_t, rig: false);
         var sw = room.Switch(Near);
         var manager = room.Examine();
         _t.Step();
@@ -224,7 +224,7 @@ public sealed class ExamineActionTests : IDisposable
     [Fact]
     public void ASwitchShownItself_StaysActiveInFrontOfTheCamera_AndAClickOnItSwitchesItOff()
     {
-        var room = new InspectRoom(_t, rig: false);
+        var room = new ExamineRoom(_t, rig: false);
         var sw = room.Switch(Near, inspectClone: false);
         var manager = room.Examine();
         _t.Step();

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Testing;
 using Morvane.Gameplay;
 
-namespace Game.Tests.Inspect;
+namespace Game.Tests.Examine;
 
 /// <summary>The proximity scan, its prompt, and the three ways of opening a view while browsing.</summary>
 public sealed class ExamineScanTests : IDisposable
@@ -17,7 +17,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void Scan_RanksByFloorDistance_TiesKeepTheEarlierCollider_AndSkipsInactiveObjects()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var left = room.Item("Kiri", new Vector3(-1f, 0.5f, 0.5f));
         room.Item("Kanan", new Vector3(1f, 0.5f, 0.5f));
         var manager = room.Examine();
@@ -38,7 +38,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void Scan_FindsAnExaminableThroughAChildCollider_MeasuringToTheNearestOfItsColliders()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var near = room.Item("Dekat", new Vector3(1.2f, 0.5f, 0f));
         var parent = new SceneObject("Lemari");
         parent.SetActive(false);
@@ -63,7 +63,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void Prompt_NamesTheItem_FadesInOverAFifthOfASecond_AndOutWhenThePlayerLeaves()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         var group = manager.hudCanvasGroup!;
@@ -92,7 +92,7 @@ public sealed class ExamineScanTests : IDisposable
     public void OnAMobilePlatform_ThePromptAndTheHintAskForTouch()
     {
         using var t = new TestWorld(configure: b => b.IsMobilePlatform = true);
-        var room = new InspectRoom(t);
+        var room = new ExamineRoom(t);
         var item = room.Item("Medkit", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         Assert.Equal("GESER JARI UNTUK MEMUTAR | PINCH 2 JARI UNTUK ZOOM", manager.instructionsText!.Text);
@@ -105,7 +105,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void EKey_OpensTheNearestItem_AndDoesNothingWithNoItemNear()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(6f, 0.5f, 0f));
         var manager = room.Examine();
         _t.Step();
@@ -121,7 +121,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void ThePromptsButton_OpensTheNearestItem()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         _t.Step(15);
@@ -133,7 +133,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void AClick_OpensAnObjectUpToFourTimesTheRadius_EvenOutsideTheSphere_ButNotFurther()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Item("Dekat", new Vector3(1.5f, 0.5f, 0f));
         var far = room.Item("Jauh", new Vector3(0f, 2.5f, 4f));
         var tooFar = room.Item("TerlaluJauh", new Vector3(0f, 2.5f, 7f), i => i.Transform.LocalScale = new Vector3(4f, 4f, 1f));
@@ -153,7 +153,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void AClickOverTheInterface_OrOnAnInactiveObject_OpensNothing()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(0f, 2.3f, 0.5f));
         var manager = room.Examine();
         _t.Step(15);
@@ -187,7 +187,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void EAndAClickInOneFrame_OpenOneView()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var near = room.Item("Dekat", new Vector3(0.5f, 0.5f, 1f));
         var other = room.Item("Lain", new Vector3(0f, 2.5f, 4f));
         var manager = room.Examine();
@@ -205,7 +205,7 @@ public sealed class ExamineScanTests : IDisposable
     [Fact]
     public void WithoutAPlayer_TheWarningComesEveryFrame_ThePromptStaysHidden_AndAClickStillOpens()
     {
-        var room = new InspectRoom(_t, player: false, rig: false);
+        var room = new ExamineRoom(_t, player: false, rig: false);
         var item = room.Item("Senter", new Vector3(0f, 1.6f, 1f));
         var manager = room.Examine();
         _t.Step(3);
@@ -223,7 +223,7 @@ public sealed class ExamineScanTests : IDisposable
     [InlineData("controller")]
     public void ThePlayer_IsFoundByOverride_ThenTag_ThenCharacterController(string how)
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var decoy = new SceneObject("Boneka");
         if (how == "controller")
         {

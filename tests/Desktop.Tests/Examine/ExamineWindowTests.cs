@@ -7,7 +7,7 @@ using Morvane.Mission;
 using EngineColor = Engine.Maths.Color;
 using Key = Engine.Input.Key;
 
-namespace Desktop.Tests.Inspect;
+namespace Desktop.Tests.Examine;
 
 /// <summary>
 /// The preparedness road in a real window: walk up to an item, open it from the prompt, turn and
@@ -15,18 +15,18 @@ namespace Desktop.Tests.Inspect;
 /// it off; screenshots checked for the prompt, the inspect screen and the item popup.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class InspectWindowTests : IDisposable
+public sealed class ExamineWindowTests : IDisposable
 {
     private readonly TestWorld _test;
     private readonly ScriptedInputSource _input = new();
-    private InspectFixtureRoom _room = null!;
+    private ExamineFixtureRoom _room = null!;
     private WindowHost? _host;
     private int _width;
     private int _height;
 
-    public InspectWindowTests()
+    public ExamineWindowTests()
     {
-        _test = new TestWorld(InspectFixtureRoom.Catalog(r => _room = r));
+        _test = new TestWorld(ExamineFixtureRoom.Catalog(r => _room = r));
     }
 
     public void Dispose()
@@ -41,7 +41,7 @@ public sealed class InspectWindowTests : IDisposable
         _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
         DesktopModules.AddDefaults(_host);
         _host.Open();
-        _test.World.Start(InspectFixtureRoom.SceneName);
+        _test.World.Start(ExamineFixtureRoom.SceneName);
     }
 
     private void RunUntil(Func<bool> condition, string what, int maxFrames = 2000)

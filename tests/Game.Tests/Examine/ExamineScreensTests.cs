@@ -6,7 +6,7 @@ using Engine.Testing;
 using Engine.UI;
 using Morvane.Gameplay;
 
-namespace Game.Tests.Inspect;
+namespace Game.Tests.Examine;
 
 /// <summary>The two screens: the defaults built in code, screens given by the scene, and the backdrop pass.</summary>
 public sealed class ExamineScreensTests : IDisposable
@@ -40,7 +40,7 @@ public sealed class ExamineScreensTests : IDisposable
         foreach (var (w, h) in new[] { (1920, 1080), (1280, 720) })
         {
             using var t = new TestWorld(configure: b => (b.ScreenWidth, b.ScreenHeight) = (w, h));
-            var room = new InspectRoom(t);
+            var room = new ExamineRoom(t);
             var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
             var manager = room.Examine();
             t.Step();
@@ -56,7 +56,7 @@ public sealed class ExamineScreensTests : IDisposable
     [Fact]
     public void TheDefaultScreens_CarryTheirLook_TheirBindings_AndTheLogLine()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var manager = room.Examine();
         Assert.True(manager.usingDefaultExamineUI && manager.usingDefaultHUDUI);
         Assert.Contains("[Examine] UI systems configured. Default Examine UI: True, Default HUD: True", _t.Logs.Texts(LogLevel.Info));
@@ -106,7 +106,7 @@ public sealed class ExamineScreensTests : IDisposable
     [Fact]
     public void TheCloseButton_ClosesTheView()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         _t.Step();
@@ -119,7 +119,7 @@ public sealed class ExamineScreensTests : IDisposable
     [Fact]
     public void ScreensGivenByTheScene_AreKept_GetAHitTesterAndAGroup_AndTheirButtonsOnlyTheListenerBoundHere()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var screen = new SceneObject("LayarPeriksa");
         screen.AddComponent<Canvas>();
         var close = new SceneObject("Tutup", screen.Transform).AddComponent<Button>();
@@ -180,7 +180,7 @@ public sealed class ExamineScreensTests : IDisposable
     [MemberData(nameof(BackdropNames))]
     public void TheBackdropPass_StopsImagesNamedAsBackdropsFromCatchingThePointer_InactiveOnesToo(string name, bool backdrop)
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var screen = new SceneObject("LayarPeriksa");
         screen.AddComponent<Canvas>();
         var holder = new SceneObject("Wadah", screen.Transform);

@@ -9,7 +9,7 @@ using Engine.UI;
 using Morvane.Gameplay;
 using Morvane.Mission;
 
-namespace Game.Tests.Inspect;
+namespace Game.Tests.Examine;
 
 /// <summary>An open view: what opening does, the controls, the two modes, and closing.</summary>
 public sealed class ExamineViewTests : IDisposable
@@ -24,7 +24,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void Opening_ShowsAStrippedCopyInFrontOfTheCamera_SwitchesOffTheControls_AndClosingUndoesIt()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f), i =>
         {
             i.cameraDistance = 1.5f;
@@ -75,7 +75,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void MoveMode_HoldsTheObjectItself_AndPutsItBackExactly()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var shelf = new SceneObject("Rak");
         shelf.Transform.SetPose(new Vector3(0.4f, 0.3f, 0.8f), Euler.ToQuaternion(0f, 30f, 0f));
         var item = room.Item("Dokumen", Vector3.Zero, i => i.inspectClone = false);
@@ -111,7 +111,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void Dragging_TurnsTheAnchorAboutTheCamerasAxes_ByFourTenthsOfADegreePerPixel()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         _t.Step();
@@ -141,7 +141,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void DraggingOverTheInspectScreensPanel_TurnsNothing()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         _t.Step();
@@ -166,7 +166,7 @@ public sealed class ExamineViewTests : IDisposable
     [InlineData(new[] { -1f, -1f, -1f, -1f, -1f, -1f, -1f }, 0.5f)]
     public void TheWheel_ZoomsByOneStepPerFrame_WithinTheItemsLimits(float[] wheels, float expected)
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Item("Senter", new Vector3(0.5f, 0.5f, 1f), i => i.maxZoomScale = 1.7f);
         var manager = room.Examine();
         _t.Step();
@@ -189,7 +189,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void WithATouchscreen_TheWheelDoesNothing_AndAPinchZooms()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         _t.Step();
@@ -209,7 +209,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void AnOpenView_IgnoresFurtherOpenings_AndClosingTwiceDoesNothing()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var first = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var second = room.Item("Medkit", new Vector3(-0.5f, 0.5f, 1f));
         var manager = room.Examine();
@@ -227,7 +227,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void ReopeningDuringTheClosingFade_ShowsTheScreenAndFadesItIn()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var item = room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         var group = manager.examineCanvas!.GetComponent<GroupAlpha>()!;
@@ -248,7 +248,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void WithoutAMainCamera_TheManagerLogsOneErrorAndStaysOff_AndPlayGoesOn()
     {
-        var room = new InspectRoom(_t, camera: false);
+        var room = new ExamineRoom(_t, camera: false);
         room.Item("Senter", new Vector3(0.5f, 0.5f, 1f));
         var manager = room.Examine();
         _t.TapKey(Key.E);
@@ -264,7 +264,7 @@ public sealed class ExamineViewTests : IDisposable
     [Fact]
     public void ASecondManager_RemovesItsObject()
     {
-        var room = new InspectRoom(_t);
+        var room = new ExamineRoom(_t);
         var first = room.Examine();
         var second = room.Examine();
         _t.Step();

@@ -16,7 +16,7 @@ public static partial class Level1Scene
     public sealed record Mains(SwitchInteractable Switch, Examinable Examinable, ParticleSystem Sparks, ParticleSystem Fire);
 
     /// <summary>What the inspect area made: the inspect view and the action button the scene gives it.</summary>
-    public sealed record Inspect(ExamineManager Manager, Canvas ActionCanvas, Button ActionButton, TextLabel ActionLabel);
+    public sealed record Examine(ExamineManager Manager, Canvas ActionCanvas, Button ActionButton, TextLabel ActionLabel);
 
     /// <summary>
     /// The mains switch on the panel by the front door: switching it off turns the handle down, puts
@@ -90,7 +90,7 @@ public static partial class Level1Scene
     /// The inspect view with its screens built in code, and the scene's own action button below the
     /// details panel ("KUMPULKAN" for an item, "MATIKAN SAKLAR" for the switch).
     /// </summary>
-    public static Inspect InspectArea(Scene scene, Items items)
+    public static Examine ExamineArea(Scene scene, Items items)
     {
         foreach (var item in items.All)
         {
@@ -115,6 +115,6 @@ public static partial class Level1Scene
         manager.collectButton = button;
         manager.collectButtonText = label;
         managerObject.SetActive(true);
-        return new Inspect(manager, canvas, button, label);
+        return new Examine(manager, canvas, button, label);
     }
 }

@@ -20,7 +20,7 @@ namespace Bench;
 /// them, so the prompt shows and nothing else happens. Prints the whole frame and the scan alone in
 /// microseconds, and the bytes allocated per frame.
 /// </summary>
-public static class InspectBenchmark
+public static class ExamineBenchmark
 {
     private const float FrameDelta = 1f / 60f;
     private const int Objects = 50;

@@ -9,16 +9,16 @@ using Game.Scenes;
 using Morvane.Gameplay;
 using Morvane.Mission;
 
-namespace Desktop.Tests.Inspect;
+namespace Desktop.Tests.Examine;
 
 /// <summary>
 /// A small room for trying the inspect view in a window: the player, a torch and a first-aid kit on
 /// two tables, the mains switch on the back wall with the room's lamp, a two-phase mission (the two
 /// items, then the switch), its checklist display, and the inspect view with an authored action button.
 /// </summary>
-internal sealed class InspectFixtureRoom
+internal sealed class ExamineFixtureRoom
 {
-    public const string SceneName = "InspectFixtureRoom";
+    public const string SceneName = "ExamineFixtureRoom";
 
     public PlayerRig Player = null!;
     public Examinable Torch = null!, Kit = null!, SwitchView = null!;
@@ -31,7 +31,7 @@ internal sealed class InspectFixtureRoom
     public UiRect ItemPopup = null!, ChecklistPanel = null!;
 
     /// <summary>Registers the room in a catalog; <paramref name="built"/> receives what it made each time it is built.</summary>
-    public static SceneCatalog Catalog(Action<InspectFixtureRoom> built)
+    public static SceneCatalog Catalog(Action<ExamineFixtureRoom> built)
     {
         var catalog = new SceneCatalog();
         catalog.Register(SceneName, scene => built(Build(scene)));
@@ -40,9 +40,9 @@ internal sealed class InspectFixtureRoom
 
     private static Shape Solid(float w, float h, float d, Color color) => Shape.Box(w, h, d, color) with { Collision = Collision.Solid() };
 
-    private static InspectFixtureRoom Build(Scene scene)
+    private static ExamineFixtureRoom Build(Scene scene)
     {
-        var room = new InspectFixtureRoom();
+        var room = new ExamineFixtureRoom();
         scene.Add("Floor", Pose.At(0f, -0.5f, 0f), Solid(12f, 1f, 12f, new Color(0.55f, 0.5f, 0.42f)));
         scene.Add("BackWall", Pose.At(0f, 1.5f, 5f), Solid(12f, 3f, 0.2f, new Color(0.8f, 0.78f, 0.7f)));
         scene.Add("LeftWall", Pose.At(-6f, 1.5f, 0f), Solid(0.2f, 3f, 12f, new Color(0.75f, 0.73f, 0.66f)));
@@ -111,7 +111,7 @@ internal sealed class InspectFixtureRoom
         return phase;
     }
 
-    private static void BuildChecklist(Scene scene, InspectFixtureRoom room)
+    private static void BuildChecklist(Scene scene, ExamineFixtureRoom room)
     {
         var hud = scene.Canvas("MissionCanvas", 10);
         var panel = hud.Panel("ChecklistPanel", Place.At(Anchors.TopLeft, 30f, -30f, 460f, 330f), GameLook.CardPanel);

@@ -10,18 +10,18 @@ using Engine.UI;
 using Morvane.Gameplay;
 using Morvane.Mission;
 
-namespace Game.Tests.Inspect;
+namespace Game.Tests.Examine;
 
 /// <summary>
 /// A small room for the inspect view: a floor, the player tagged "Player" at the origin facing +z,
 /// a main camera (optionally with its rig), and helpers that place examinable objects, a mission,
 /// the mains switch, an authored action button and the manager the way a scene authors them.
 /// </summary>
-internal sealed class InspectRoom
+internal sealed class ExamineRoom
 {
     private readonly TestWorld _t;
 
-    public InspectRoom(TestWorld t, bool player = true, bool camera = true, bool rig = true)
+    public ExamineRoom(TestWorld t, bool player = true, bool camera = true, bool rig = true)
     {
         _t = t;
         var floor = new SceneObject("Floor");

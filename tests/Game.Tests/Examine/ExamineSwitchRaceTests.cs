@@ -4,7 +4,7 @@ using Engine.Testing;
 using Morvane.Gameplay;
 using Morvane.Mission;
 
-namespace Game.Tests.Inspect;
+namespace Game.Tests.Examine;
 
 /// <summary>
 /// One E press or click that reaches both the mains switch (within reach of the camera) and the
@@ -25,7 +25,7 @@ public sealed class ExamineSwitchRaceTests : IDisposable
     [InlineData(false, "click")]
     public void OnePress_EitherSwitchesOffToTheEnd_OrOpensTheViewOnTheSwitch(bool switchFirst, string press)
     {
-        var room = new InspectRoom(_t, rig: false);
+        var room = new ExamineRoom(_t, rig: false);
         var mission = room.Mission(switchPhase: true);
         var button = room.AuthorActionButton();
         SwitchInteractable sw;
