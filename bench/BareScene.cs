@@ -25,7 +25,7 @@ internal sealed class BareScene : IDisposable
     {
         var scene = new BareScene();
         var eye = Engine.Rendering.Camera.FindMain(world)!;
-        var meshes = new Dictionary<PrimitiveShape, Mesh>();
+        var meshes = new Dictionary<(PrimitiveShape, GridSize), Mesh>();
         foreach (var r in world.FindAll<ShapeRenderer>())
         {
             Mesh mesh;
@@ -38,10 +38,11 @@ internal sealed class BareScene : IDisposable
                 mesh = own;
                 scene._uploaded.Add(mesh);
             }
-            else if (!meshes.TryGetValue(r.Shape, out mesh))
+            else if (!meshes.TryGetValue((r.Shape, PrimitiveMeshes.GridCells(r.Shape, r.ModelMatrix)), out mesh))
             {
-                mesh = MeshCache.Upload(PrimitiveMeshes.Create(r.Shape)!, world.Log)!.Value;
-                meshes[r.Shape] = mesh;
+                var cells = PrimitiveMeshes.GridCells(r.Shape, r.ModelMatrix);
+                mesh = MeshCache.Upload(PrimitiveMeshes.Create(r.Shape, cells)!, world.Log)!.Value;
+                meshes[(r.Shape, cells)] = mesh;
                 scene._uploaded.Add(mesh);
             }
             float depth = Vector3.Dot(r.WorldBounds.Center - eye.Transform.Position, eye.Transform.Forward);

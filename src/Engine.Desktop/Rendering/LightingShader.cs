@@ -7,7 +7,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The shader that makes shapes read as solid: ambient light, one directional light and up to
-/// <see cref="MaxLights"/> point or spot lights, lit per pixel.
+/// <see cref="MaxLights"/> point or spot lights per shape, worked out at the vertices.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -17,8 +17,11 @@ public sealed class LightingShader : IDisposable
     /// <summary>The most point and spot lights a frame considers.</summary>
     public const int MaxSceneLights = 64;
 
-    // Ambient and sun light vary smoothly (flat faces have one normal), so they are worked out per
-    // vertex; point and spot lights fall off across a face and are worked out per pixel.
+    // All light is worked out per vertex and blended across each triangle: the fragment stage then
+    // reads two colours instead of a position and a normal, which halves the cost of a lit pixel in
+    // a software rasteriser. Large flat faces come as grids (see MeshCache), so a lamp's light still
+    // falls off across a floor or a wall. Each vertex keeps the light on its front and on its back,
+    // so thin shapes seen from behind are lit from that side.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -29,58 +32,52 @@ public sealed class LightingShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 frontLight;
-        out vec3 backLight;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float facing = dot(fragNormal, -sunDirection);
-            frontLight = ambient + sunColor * max(facing, 0.0);
-            backLight = ambient + sunColor * max(-facing, 0.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec3 frontLight;
-        in vec3 backLight;
-        uniform vec4 colDiffuse;
         uniform int lightCount;
         uniform vec3 lightPosition[8];
         uniform vec3 lightColor[8];
         uniform float lightRange[8];
         uniform vec3 lightDirection[8];
         uniform float lightCone[8];
+        out vec3 frontLight;
+        out vec3 backLight;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float facing = dot(normal, -sunDirection);
+            frontLight = ambient + sunColor * max(facing, 0.0);
+            backLight = ambient + sunColor * max(-facing, 0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 toLight = lightPosition[i] - position;
+                float d = length(toLight);
+                if (d >= lightRange[i]) continue;
+                vec3 l = toLight / max(d, 0.0001);
+                float fade = 1.0 - d / lightRange[i];
+                float cone = 1.0;
+                if (lightCone[i] > -1.5)
+                {
+                    cone = smoothstep(lightCone[i], lightCone[i] + 0.05, dot(-l, lightDirection[i]));
+                }
+                vec3 reach = lightColor[i] * fade * fade * cone;
+                float side = dot(normal, l);
+                frontLight += reach * max(side, 0.0);
+                backLight += reach * max(-side, 0.0);
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 frontLight;
+        in vec3 backLight;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             vec3 light = gl_FrontFacing ? frontLight : backLight;
-            if (lightCount > 0)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                for (int i = 0; i < 8; i++)
-                {
-                    if (i >= lightCount) break;
-                    vec3 toLight = lightPosition[i] - fragPosition;
-                    float d = length(toLight);
-                    if (d >= lightRange[i]) continue;
-                    vec3 l = toLight / max(d, 0.0001);
-                    float fade = 1.0 - d / lightRange[i];
-                    float cone = 1.0;
-                    if (lightCone[i] > -1.5)
-                    {
-                        cone = smoothstep(lightCone[i], lightCone[i] + 0.05, dot(-l, lightDirection[i]));
-                    }
-                    light += lightColor[i] * max(dot(n, l), 0.0) * fade * fade * cone;
-                }
-            }
             finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
         }
         """;

@@ -6,12 +6,14 @@ using Raylib_cs;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Uploads each primitive once and each code-built mesh once (by its id), mirrored into the
-/// library's space, and hands out the uploaded copies.
+/// Uploads each primitive once per face grid and each code-built mesh once (by its id), mirrored
+/// into the library's space, and hands out the uploaded copies. Boxes and planes come with their
+/// faces split into cells of about a metre in the world, because light is worked out at the
+/// vertices; a shape's grid follows its size, so a few sizes share a few meshes.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<PrimitiveShape, Mesh> _primitives = new();
+    private readonly Dictionary<(PrimitiveShape Shape, GridSize Cells), Mesh> _primitives = new();
     private readonly Dictionary<long, Mesh?> _meshes = new();
     private readonly Log? _log;
 
@@ -26,10 +28,11 @@ public sealed class MeshCache : IDisposable
     {
         if (renderer.Shape != PrimitiveShape.Mesh)
         {
-            if (!_primitives.TryGetValue(renderer.Shape, out var mesh))
+            var key = (renderer.Shape, PrimitiveMeshes.GridCells(renderer.Shape, renderer.ModelMatrix));
+            if (!_primitives.TryGetValue(key, out var mesh))
             {
-                mesh = Upload(PrimitiveMeshes.Create(renderer.Shape)!, _log)!.Value;
-                _primitives[renderer.Shape] = mesh;
+                mesh = Upload(PrimitiveMeshes.Create(key.Item1, key.Item2)!, _log)!.Value;
+                _primitives[key] = mesh;
             }
             return mesh;
         }
