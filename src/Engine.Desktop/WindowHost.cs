@@ -125,7 +125,7 @@ public sealed class WindowHost : IDisposable
         FramesDrawn = 0;
         _appliedCursorLocked = null;
         _appliedCursorVisible = null;
-        _input = _inputOverride ?? new RaylibInputSource();
+        _input = _inputOverride ?? new RaylibInputSource(_world.Log);
         _world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         foreach (var entry in _inOrder)
         {
