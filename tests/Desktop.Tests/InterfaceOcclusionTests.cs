@@ -97,4 +97,67 @@ public sealed class InterfaceOcclusionTests : IDisposable
         }
         Assert.Equal(0, differing);
     }
+
+    // A popup as the game shows one: a dimming backdrop over a busy screen, the see-through popup
+    // panel with an outline over it, a shadowed see-through badge, all at fractional positions.
+    private void BuildPopup()
+    {
+        BuildScreen();
+        var canvas = _test.World.FindObject("Canvas")!.GetComponent<Canvas>()!;
+        var dim = new SceneObject("Dim", canvas.Transform).AddComponent<UiRect>();
+        dim.Place(Vector2.Zero, Vector2.One, V(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        dim.Owner.AddComponent<Image>().Color = new EngineColor(0.01f, 0.03f, 0.07f, 0.72f);
+        var panel = Box("Popup", canvas, V(10.4f, 20.7f), V(820.5f, 440.3f), new EngineColor(0.1f, 0.08f, 0.06f, 0.98f));
+        var outline = panel.Owner.AddComponent<Outline>();
+        outline.EffectColor = new EngineColor(1f, 0.62f, 0.12f, 1f);
+        outline.Distance = V(3f, 3f);
+        var badge = Box("Badge", panel, V(300.2f, 150.6f), V(120.3f, 60.1f), new EngineColor(0.9f, 0.2f, 0.2f, 0.6f));
+        badge.Owner.AddComponent<Shadow>().Distance = V(4f, -4f);
+        var title = new SceneObject("PopupTitle", panel.Transform).AddComponent<UiRect>();
+        title.Place(V(0, 1), V(1, 1), V(0.5f, 1), V(0, -30), V(-40, 60));
+        title.Owner.AddComponent<TextLabel>().Text = "PERINGATAN DINI BANJIR";
+    }
+
+    // The pixels painted by see-through quads: each costs a blend with what lies under it.
+    private static double BlendedArea(IReadOnlyList<InterfaceQuad> quads)
+    {
+        double area = 0;
+        foreach (var quad in quads)
+        {
+            if (quad.Color.A < 255)
+            {
+                area += (double)quad.Target.Width * quad.Target.Height;
+            }
+        }
+        return area;
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void FlatteningStackedRectangles_BlendsFarFewerPixels_ForTheSamePicture(int width, int height)
+    {
+        BuildPopup();
+        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
+        var renderer = new InterfaceRenderer();
+        _host.AddModule(renderer);
+        _host.Open();
+        _host.RunFrames(2);
+        var flat = ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"stacked-popup-{width}x{height}");
+        double flatArea = BlendedArea(renderer.ScreenQuads);
+        renderer.FlattenStackedRectangles = false;
+        var layered = _host.StepFrameAndCapture()!;
+        double layeredArea = BlendedArea(renderer.ScreenQuads);
+
+        Assert.True(flatArea < layeredArea * 0.6, $"blended {flatArea:F0} pixels flattened against {layeredArea:F0}");
+        int worst = 0;
+        for (int i = 0; i < flat.Rgba.Length; i++)
+        {
+            if (i % 4 != 3)
+            {
+                worst = Math.Max(worst, Math.Abs(flat.Rgba[i] - layered.Rgba[i]));
+            }
+        }
+        Assert.InRange(worst, 0, 2);
+    }
 }

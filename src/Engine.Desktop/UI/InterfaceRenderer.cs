@@ -42,6 +42,7 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly List<InterfaceQuad> _quads = new();
     private readonly List<Rectangle> _clips = new();
     private readonly QuadOcclusion _occlusion = new();
+    private readonly StackedRectangles _stacks = new();
 
     private const int MaximumAtlases = 24;
 
@@ -78,6 +79,13 @@ public sealed class InterfaceRenderer : IDesktopModule
     /// </summary>
     public bool LeaveOutHiddenPixels { get; set; } = true;
 
+    /// <summary>
+    /// True (the default) to paint a run of plain rectangles stacked on each other (an outlined
+    /// panel, a popup over its dimming backdrop) as one layer of their composite colours, which
+    /// changes pixels by at most a colour step or two and saves the rasteriser most of their blending.
+    /// </summary>
+    public bool FlattenStackedRectangles { get; set; } = true;
+
     /// <summary>The screen interface of the last frame as it was sent to the window, in drawing order.</summary>
     public IReadOnlyList<InterfaceQuad> ScreenQuads => _quads;
 
@@ -88,6 +96,10 @@ public sealed class InterfaceRenderer : IDesktopModule
     private void Paint(DrawList list, int screenHeight)
     {
         Resolve(list, screenHeight);
+        if (FlattenStackedRectangles)
+        {
+            _stacks.Flatten(_quads);
+        }
         if (LeaveOutHiddenPixels)
         {
             _occlusion.Remove(_quads, _clips);

@@ -369,14 +369,7 @@ public class EvacuationEvaluationManager : Component
     private IEnumerator FadeInPanelRoutine(GroupAlpha cg)
     {
         cg.Alpha = 0f;
-        const float duration = 0.4f;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.UnscaledDeltaTime;
-            cg.Alpha = MathUtil.Clamp01(elapsed / duration);
-            yield return null;
-        }
+        yield return Tween.Over(Clock, 0.4f, t => cg.Alpha = t, TweenTime.Real);
         cg.Alpha = 1f;
     }
 

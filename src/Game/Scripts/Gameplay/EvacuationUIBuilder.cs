@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.UI;
+using static Engine.Authoring.Anchors;
+using static Morvane.Gameplay.BuiltScreen;
 
 namespace Morvane.Gameplay;
 
@@ -15,11 +17,6 @@ internal static class EvacuationUIBuilder
         Canvas? Canvas, SceneObject? Hud, TextLabel? HudTimeText, SceneObject Panel, TextLabel StatusTitle, TextLabel StatusSub,
         TextLabel Time, TextLabel CorrectBridges, TextLabel IncorrectBridges, Button Restart, Button Next, Button Menu);
 
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
     private static readonly Color Green = new(0.1f, 0.85f, 0.45f, 1f);
     private static readonly Color QuietButton = new(0.18f, 0.22f, 0.3f, 1f);
     private static readonly Color QuietHighlighted = new(0.25f, 0.3f, 0.4f, 1f);
@@ -39,7 +36,7 @@ internal static class EvacuationUIBuilder
         if (buildHud)
         {
             var hudRect = Rect("HUDPanel", canvasObject, TopLeft, TopLeft, TopLeft, new Vector2(20f, -20f), new Vector2(300f, 60f));
-            Outline(Paint(hudRect, new Color(0.05f, 0.08f, 0.12f, 0.85f)), new Color(1f, 1f, 1f, 0.1f), null);
+            AddOutline(Paint(hudRect, new Color(0.05f, 0.08f, 0.12f, 0.85f)), new Color(1f, 1f, 1f, 0.1f), null);
             hudTime = Label(Fill("HUDTimeText", hudRect.Owner), "", 15f, bold: true, TextAlignment.Center, White, wrap: false);
             hud = hudRect.Owner;
         }
@@ -49,7 +46,7 @@ internal static class EvacuationUIBuilder
         Paint(panel, new Color(0.02f, 0.03f, 0.05f, 0.96f));
 
         var modal = Rect("ModalBox", panel.Owner, Middle, Middle, Middle, Vector2.Zero, new Vector2(750f, 580f));
-        Outline(Paint(modal, new Color(0.08f, 0.1f, 0.15f, 1f)), new Color(0.1f, 0.85f, 0.45f, 0.4f), new Vector2(2f, 2f));
+        AddOutline(Paint(modal, new Color(0.08f, 0.1f, 0.15f, 1f)), new Color(0.1f, 0.85f, 0.45f, 0.4f), new Vector2(2f, 2f));
         Paint(TopBand("AccentBar", modal.Owner, new Vector2(0f, 8f), Vector2.Zero), Green);
         Label(TopBand("TitleText", modal.Owner, new Vector2(-40f, 40f), new Vector2(0f, -25f)), "EVALUASI EVAKUASI BANJIR", 22f, bold: true, TextAlignment.Center, White, wrap: false);
         var status = Label(TopBand("StatusText", modal.Owner, new Vector2(-40f, 50f), new Vector2(0f, -70f)), "", 32f, bold: true, TextAlignment.Center, null, wrap: false);
@@ -89,65 +86,17 @@ internal static class EvacuationUIBuilder
         button.Click.AddListener(handler);
     }
 
-    private static UiRect Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rect = SceneObject.CreateChild(name, parent).AddComponent<UiRect>();
-        rect.Place(anchorMin, anchorMax, pivot, position, size);
-        return rect;
-    }
-
     // Across the parent's top edge: the size's x is an offset from the parent's width, the position's y counts down.
     private static UiRect TopBand(string name, SceneObject parent, Vector2 size, Vector2 position) =>
-        Rect(name, parent, TopLeft, Vector2.One, TopCentre, position, size);
-
-    private static UiRect Fill(string name, SceneObject parent)
-    {
-        var rect = SceneObject.CreateChild(name, parent).AddComponent<UiRect>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return rect;
-    }
-
-    private static Image Paint(UiRect rect, Color color)
-    {
-        var image = rect.Owner.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static void Outline(Graphic graphic, Color color, Vector2? distance)
-    {
-        var outline = graphic.Owner.AddComponent<Outline>();
-        outline.EffectColor = color;
-        if (distance is { } d)
-        {
-            outline.Distance = d;
-        }
-    }
-
-    private static TextLabel Label(UiRect rect, string text, float size, bool bold, TextAlignment alignment, Color? color, bool wrap)
-    {
-        var label = rect.Owner.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Alignment = alignment;
-        label.WordWrap = wrap;
-        if (color is { } c)
-        {
-            label.Color = c;
-        }
-        return label;
-    }
+        Rect(name, parent, TopLeft, Vector2.One, Top, position, size);
 
     private static Button ModalButton(string name, SceneObject modal, Vector2 position, Color color, Color highlighted, Color pressed, bool outlined, string caption)
     {
-        var rect = Rect(name, modal, BottomCentre, BottomCentre, BottomCentre, position, new Vector2(210f, 50f));
+        var rect = Rect(name, modal, Bottom, Bottom, Bottom, position, new Vector2(210f, 50f));
         var image = Paint(rect, color);
         if (outlined)
         {
-            Outline(image, new Color(1f, 1f, 1f, 0.12f), new Vector2(1f, 1f));
+            AddOutline(image, new Color(1f, 1f, 1f, 0.12f), new Vector2(1f, 1f));
         }
         var button = rect.Owner.AddComponent<Button>();
         button.Tints = button.Tints with { Highlighted = highlighted, Pressed = pressed };

@@ -763,17 +763,14 @@ public partial class ExamineManager : Component
     /// <summary>Fades a group's alpha from <paramref name="start"/> to <paramref name="end"/>, then calls <paramref name="onComplete"/>.</summary>
     private IEnumerator FadeUI(GroupAlpha group, float start, float end, float duration, Action? onComplete)
     {
-        float elapsed = 0f;
         group.Alpha = start;
-        while (elapsed < duration)
+        yield return Tween.Over(Clock, duration, t =>
         {
-            elapsed += Clock.DeltaTime;
             if (group.IsAlive())
             {
-                group.Alpha = start + (end - start) * MathUtil.Clamp01(elapsed / duration);
+                group.Alpha = start + (end - start) * t;
             }
-            yield return null;
-        }
+        });
         if (group.IsAlive())
         {
             group.Alpha = end;

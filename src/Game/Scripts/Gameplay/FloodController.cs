@@ -220,13 +220,7 @@ public class FloodController : Component
     private IEnumerator FadeInFailPanel(GroupAlpha cg)
     {
         cg.Alpha = 0f;
-        float elapsed = 0f;
-        while (elapsed < 0.35f)
-        {
-            elapsed += Clock.UnscaledDeltaTime;
-            cg.Alpha = MathUtil.Clamp01(elapsed / 0.35f);
-            yield return null;
-        }
+        yield return Tween.Over(Clock, 0.35f, t => cg.Alpha = t, TweenTime.Real);
         cg.Alpha = 1f;
     }
 

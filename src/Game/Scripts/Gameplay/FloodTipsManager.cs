@@ -124,14 +124,8 @@ public class FloodTipsManager : Component
 
     private IEnumerator Fade(bool fadeIn)
     {
-        float elapsed = 0f;
-        while (elapsed < fadeDuration)
-        {
-            elapsed += Clock.DeltaTime;
-            float t = elapsed / fadeDuration;
-            SetPanelAlpha(fadeIn ? t : 1f - t);
-            yield return null;
-        }
+        // The group clamps its alpha, so the tween's clamped progress sets the same values.
+        yield return Tween.Over(Clock, fadeDuration, t => SetPanelAlpha(fadeIn ? t : 1f - t));
         SetPanelAlpha(fadeIn ? 1f : 0f);
     }
 

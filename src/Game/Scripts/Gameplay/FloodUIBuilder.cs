@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.UI;
+using static Engine.Authoring.Anchors;
+using static Morvane.Gameplay.BuiltScreen;
 
 /// <summary>
 /// Builds the flood controller's own display when the scene gives it none: a water monitor at the
@@ -10,13 +12,6 @@ internal static class FloodUIBuilder
 {
     /// <summary>What the build made: the four elements the controller drives, and the canvas.</summary>
     internal sealed record Display(Canvas Canvas, TextLabel HeightText, TextLabel StatusText, Slider Slider, SceneObject FailPanel);
-
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color White = new(1f, 1f, 1f, 1f);
 
     /// <summary>
     /// Builds the display for <paramref name="controller"/>; its buttons call the controller's restart
@@ -35,13 +30,13 @@ internal static class FloodUIBuilder
 
         var sliderRect = Rect("WaterSlider", monitor, Vector2.Zero, new Vector2(1f, 0f), Bottom, new Vector2(0f, 20f), new Vector2(-30f, 20f));
         var slider = sliderRect.Owner.AddComponent<Slider>();
-        Paint(Stretched("Background", sliderRect), new Color(0.12f, 0.16f, 0.22f, 1f));
+        Paint(Fill("Background", sliderRect), new Color(0.12f, 0.16f, 0.22f, 1f));
         var fillArea = Rect("Fill Area", sliderRect, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, new Vector2(-10f, 0f));
-        var fill = Stretched("Fill", fillArea);
+        var fill = Fill("Fill", fillArea);
         Paint(fill, new Color(0f, 0.85f, 1f, 1f));
         slider.FillRect = fill;
 
-        var failRect = Stretched("FailPanel", canvas);
+        var failRect = Fill("FailPanel", canvas);
         var failGroup = failRect.Owner.AddComponent<GroupAlpha>();
         failGroup.Alpha = 0f;
         Paint(failRect, new Color(0.02f, 0.03f, 0.05f, 0.95f));
@@ -83,47 +78,12 @@ internal static class FloodUIBuilder
         return canvas;
     }
 
-    private static UiRect Rect(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var rect = SceneObject.CreateChild(name, parent.Owner).AddComponent<UiRect>();
-        rect.Place(anchorMin, anchorMax, pivot, position, size);
-        return rect;
-    }
-
-    private static UiRect Stretched(string name, Component parent) =>
-        Rect(name, parent, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
-
-    private static Image Paint(UiRect rect, Color color)
-    {
-        var image = rect.Owner.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static void AddOutline(Graphic graphic, Color color, Vector2 distance)
-    {
-        var outline = graphic.Owner.AddComponent<Outline>();
-        outline.EffectColor = color;
-        outline.Distance = distance;
-    }
-
-    private static TextLabel Label(UiRect rect, string text, float size, bool bold, TextAlignment alignment, Color color)
-    {
-        var label = rect.Owner.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Bold = bold;
-        label.Alignment = alignment;
-        label.Color = color;
-        return label;
-    }
-
     private static Button ModalButton(string name, UiRect modal, Vector2 position, Color color, string caption)
     {
         var rect = Rect(name, modal, Bottom, Bottom, Bottom, position, new Vector2(250f, 50f));
         Paint(rect, color);
         var button = rect.Owner.AddComponent<Button>();
-        Label(Stretched("Text", rect), caption, 16f, bold: true, TextAlignment.Center, White);
+        Label(Fill("Text", rect), caption, 16f, bold: true, TextAlignment.Center, White);
         return button;
     }
 }

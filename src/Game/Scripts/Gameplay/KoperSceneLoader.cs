@@ -154,19 +154,9 @@ public class KoperSceneLoader : Component, ITriggerHandler, IColliderClickHandle
     private IEnumerator FadeGroup(GroupAlpha group, float from, float to, float duration, Action? onComplete)
     {
         group.Alpha = from;
-        float elapsed = 0f;
-        while (true)
-        {
-            if (elapsed >= duration)
-            {
-                group.Alpha = to;
-                onComplete?.Invoke();
-                yield break;
-            }
-            elapsed += Clock.UnscaledDeltaTime;
-            group.Alpha = from + (to - from) * MathUtil.Clamp01(elapsed / duration);
-            yield return null;
-        }
+        yield return Tween.Over(Clock, duration, t => group.Alpha = from + (to - from) * t, TweenTime.Real);
+        group.Alpha = to;
+        onComplete?.Invoke();
     }
 
     private void BuildCanvas()
