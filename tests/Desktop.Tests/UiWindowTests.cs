@@ -15,16 +15,13 @@ public sealed class UiWindowTests : IDisposable
 {
     private static readonly EngineColor Accent = new(1f, 0.75f, 0.1f, 1f);
     private static readonly EngineColor PanelBackground = new(0.05f, 0.07f, 0.11f, 0.97f);
-    private readonly TestWorld _test = new();
-    private readonly ScriptedInputSource _input = new();
-    private WindowHost? _host;
+    private readonly WindowedWorld _window = new(new TestWorld());
     private readonly List<string> _clicks = new();
     private readonly Dictionary<string, TextLabel> _labels = new();
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test.Dispose();
+        _window.Dispose();
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -91,11 +88,9 @@ public sealed class UiWindowTests : IDisposable
 
     private Screenshot Open(int width, int height)
     {
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
-        _host.RunFrames(2);
-        return ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"ui-{width}x{height}");
+        _window.OpenGame(width, height);
+        _window.Host.RunFrames(2);
+        return ScreenshotFolder.Keep(_window.Host.StepFrameAndCapture()!, $"ui-{width}x{height}");
     }
 
     /// <summary>Window pixel (from the top) of a point in reference units (from the lower left), for a canvas scale.</summary>
@@ -140,14 +135,14 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(CountPixels(shot, labelLeft + confirm[0].X, 365, labelLeft + confirm[3].X, 423, scale, c => c.R > 0.5f) > 8, "no check mark");
 
         var (bx, by) = Pixel(1130, 394, scale, 720);
-        _input.MousePosition = new Vector2(bx, 720 - by);
-        _host!.StepFrame();
-        _input.PressMouse();
-        _host.StepFrame();
-        _input.ReleaseMouse();
-        _host.StepFrame();
+        _window.Input.MousePosition = new Vector2(bx, 720 - by);
+        _window.Host.StepFrame();
+        _window.Input.PressMouse();
+        _window.Host.StepFrame();
+        _window.Input.ReleaseMouse();
+        _window.Host.StepFrame();
         Assert.Equal(new[] { "ConfirmBtn" }, _clicks);
-        Assert.Empty(_test.Errors);
+        Assert.Empty(_window.Test.Errors);
     }
 
     [WindowFact]

@@ -27,12 +27,7 @@ public sealed class EvacuationWindowTests : IDisposable
     private static readonly Vector3 BridgeAt = new(0f, 0f, 16f);
     private static readonly Vector3 FinishAt = new(0f, 0f, 26f);
 
-    private readonly TestWorld _test;
-    private readonly ScriptedInputSource _input = new();
-    private WindowHost? _host;
-    private ScreenDriver _screen = null!;
-    private int _width;
-    private int _height;
+    private readonly WindowedWorld _window;
     private SceneObject _player = null!;
     private NPCFollower _follower = null!;
     private DilemmaUI _box = null!;
@@ -42,13 +37,12 @@ public sealed class EvacuationWindowTests : IDisposable
         var catalog = new SceneCatalog();
         catalog.Register(SceneName, BuildCourse);
         catalog.Register("MainMenu", _ => { });
-        _test = new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = "http://127.0.0.1:9" });
+        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = "http://127.0.0.1:9" })) { FramePause = 4, ShotPrefix = "evacuation" };
     }
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test.Dispose();
+        _window.Dispose();
     }
 
     private void BuildCourse(Scene scene)
@@ -82,32 +76,11 @@ public sealed class EvacuationWindowTests : IDisposable
 
     private void Open(int width, int height)
     {
-        (_width, _height) = (width, height);
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
-        _screen = new ScreenDriver(_test, _host, _input, height);
-        _test.World.Start(SceneName);
+        _window.OpenGame(width, height);
+        _window.World.Start(SceneName);
     }
 
-    private void Frame()
-    {
-        Assert.True(_host!.StepFrame(), "the window closed");
-        Thread.Sleep(4);
-    }
-
-    private void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Frame();
-        }
-        Assert.True(condition(), what);
-    }
-
-    private Screenshot Shot(string name) => ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"evacuation-{_width}x{_height}-{name}");
-
-    private (int X, int Y) Pixel(Vector2 point) => _screen.Pixel(point);
+    private (int X, int Y) Pixel(Vector2 point) => _window.Screen.Pixel(point);
 
     // Space completes a page's typing, then turns the page.
     private void TapSpaceUntil(Func<bool> shown, string what)
@@ -123,33 +96,33 @@ public sealed class EvacuationWindowTests : IDisposable
 
     private void Tap(Key key)
     {
-        _input.PressKey(key);
-        Frame();
-        _input.ReleaseKey(key);
-        Frame();
+        _window.Input.PressKey(key);
+        _window.Frame();
+        _window.Input.ReleaseKey(key);
+        _window.Frame();
     }
 
     private void Click(Component element)
     {
         var rect = element.Owner.GetComponent<UiRect>()!;
         rect.UpdateLayout();
-        _input.MousePosition = rect.ScreenRect.Center;
-        Frame();
-        _input.PressMouse();
-        Frame();
-        _input.ReleaseMouse();
-        Frame();
+        _window.Input.MousePosition = rect.ScreenRect.Center;
+        _window.Frame();
+        _window.Input.PressMouse();
+        _window.Frame();
+        _window.Input.ReleaseMouse();
+        _window.Frame();
     }
 
     // Walks the player in a straight line at a walking pace of the game's clock, a step each frame,
     // so triggers and the follower see every step.
     private void WalkTo(Vector3 target, float speed = 3f)
     {
-        RunUntil(() =>
+        _window.RunUntil(() =>
         {
             var p = _player.Transform.Position;
             var flat = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
-            float step = speed * _test.World.Clock.DeltaTime;
+            float step = speed * _window.World.Clock.DeltaTime;
             _player.Transform.Position = flat.Length() <= step ? new Vector3(target.X, p.Y, target.Z) : p + Vector3.Normalize(flat) * step;
             return flat.Length() <= step;
         }, "the walk never ended");
@@ -189,7 +162,7 @@ public sealed class EvacuationWindowTests : IDisposable
         Assert.True(body.PreferredHeight <= body.Rect.Size.Y + 0.5f, $"{page}: text of height {body.PreferredHeight} overflows its box of {body.Rect.Size.Y}");
         Assert.True(bodyRect.X >= panelRect.X && bodyRect.X + bodyRect.Width <= panelRect.X + panelRect.Width
             && bodyRect.Y >= panelRect.Y && bodyRect.Y + bodyRect.Height <= panelRect.Y + panelRect.Height, $"{page}: body outside the panel");
-        Assert.True(_screen.BrightPixels(shot, bodyRect) > 80, $"{page}: no body text drawn");
+        Assert.True(_window.Screen.BrightPixels(shot, bodyRect) > 80, $"{page}: no body text drawn");
     }
 
     private void AssertPortrait(Screenshot shot, Picture expected, string page)
@@ -209,49 +182,49 @@ public sealed class EvacuationWindowTests : IDisposable
         var expected = button.GetComponent<Image>()!.DrawnColor;
         var c = shot.ColorAt(x, y);
         Assert.True(Math.Abs(c.R - expected.R) < 0.1f && Math.Abs(c.G - expected.G) < 0.1f && Math.Abs(c.B - expected.B) < 0.1f, $"{what}: {c} vs {expected}");
-        Assert.True(_screen.BrightPixels(shot, r) > 20, $"{what}: no caption");
+        Assert.True(_window.Screen.BrightPixels(shot, r) > 20, $"{what}: no caption");
     }
 
     private void PlayTheRescue()
     {
-        Frame();
-        Frame();
+        _window.Frame();
+        _window.Frame();
         WalkTo(VictimAt + new Vector3(0f, 0f, -1f));
-        RunUntil(() => _box.IsOpen && Shows(_box.nextButton!), "the dilemma never opened and typed its first plea");
-        var plea = Shot("1-plea");
+        _window.RunUntil(() => _box.IsOpen && Shows(_box.nextButton!), "the dilemma never opened and typed its first plea");
+        var plea = _window.Shot("1-plea");
         AssertBodyReadable(plea, "plea");
         AssertPortrait(plea, DialoguePictures.Shared.Victim, "plea");
         AssertButtonDrawn(plea, _box.nextButton!, "next button");
-        Assert.True(_screen.BrightPixels(plea, ScreenRectOf(_box.speakerNameText!)) > 30, "no speaker name");
+        Assert.True(_window.Screen.BrightPixels(plea, ScreenRectOf(_box.speakerNameText!)) > 30, "no speaker name");
 
         // The choice page shows its two buttons once typed.
         TapSpaceUntil(() => Shows(_box.helpButton!), "the choice never came");
-        var choice = Shot("2-choice");
+        var choice = _window.Shot("2-choice");
         AssertBodyReadable(choice, "choice");
         AssertButtonDrawn(choice, _box.helpButton!, "help button");
         AssertButtonDrawn(choice, _box.continueButton!, "walk-on button");
         Assert.False(_box.portraitImage!.Owner.ActiveSelf);
 
         Click(_box.helpButton!);
-        RunUntil(() => Shows(_box.nextButton!), "the narrative never finished typing");
-        var narrative = Shot("3-narrative");
+        _window.RunUntil(() => Shows(_box.nextButton!), "the narrative never finished typing");
+        var narrative = _window.Shot("3-narrative");
         AssertBodyReadable(narrative, "narrative");
         AssertPortrait(narrative, DialoguePictures.Shared.Narrator, "narrative");
         TapSpaceUntil(() => _box.titleText!.Text == "Pesan Pembelajaran" && Shows(_box.nextButton!), "the lesson never came");
-        var lesson = Shot("4-lesson");
+        var lesson = _window.Shot("4-lesson");
         AssertBodyReadable(lesson, "lesson");
         Click(_box.nextButton!);
         Assert.False(_box.IsOpen);
         Assert.Equal(50, UserProfileManager.Points);
-        RunUntil(() => _follower.Enabled, "the victim never followed");
+        _window.RunUntil(() => _follower.Enabled, "the victim never followed");
 
         WalkTo(BridgeAt);
-        var following = Shot("5-following");
+        var following = _window.Shot("5-following");
         Assert.True(Vector3.Distance(_follower.Transform.Position, _player.Transform.Position) < 6f, "the follower fell behind");
         WalkTo(FinishAt);
-        RunUntil(() => _box.IsOpen && Shows(_box.nextButton!), "the thanks never showed");
+        _window.RunUntil(() => _box.IsOpen && Shows(_box.nextButton!), "the thanks never showed");
         Assert.Equal(90, UserProfileManager.Points);
-        var thanks = Shot("6-thanks");
+        var thanks = _window.Shot("6-thanks");
         AssertBodyReadable(thanks, "thanks");
         AssertPortrait(thanks, DialoguePictures.Shared.Victim, "thanks");
         while (_box.IsOpen)
@@ -262,8 +235,8 @@ public sealed class EvacuationWindowTests : IDisposable
         var judge = EvacuationEvaluationManager.Instance!;
         Assert.True(judge.IsEvacuationFinished);
         Assert.True(judge.IsPassed);
-        RunUntil(() => judge.evaluationPanel!.GetComponent<GroupAlpha>()!.Alpha >= 1f, "the panel never faded in");
-        var panel = Shot("7-evaluation");
+        _window.RunUntil(() => judge.evaluationPanel!.GetComponent<GroupAlpha>()!.Alpha >= 1f, "the panel never faded in");
+        var panel = _window.Shot("7-evaluation");
         var modal = ScreenRectOf(judge.evaluationPanel!.Transform.Find("ModalBox")!.Owner.GetComponent<UiRect>()!);
         foreach (var label in new[] { judge.statusTitleText!, judge.statusSubText!, judge.timeText!, judge.correctBridgesText!, judge.incorrectBridgesText! })
         {
@@ -271,7 +244,7 @@ public sealed class EvacuationWindowTests : IDisposable
             Assert.True(label.PreferredHeight <= label.Rect.Size.Y + 0.5f, $"{label.Name} overflows its box");
             Assert.True(label.PreferredWidth <= label.Rect.Size.X + 0.5f || label.WordWrap, $"{label.Name} runs past its box");
             Assert.True(r.X >= modal.X && r.X + r.Width <= modal.X + modal.Width && r.Y >= modal.Y && r.Y + r.Height <= modal.Y + modal.Height, $"{label.Name} outside the box");
-            Assert.True(InkPixels(panel, r, _height) > 40, $"{label.Name} not drawn");
+            Assert.True(InkPixels(panel, r, _window.Height) > 40, $"{label.Name} not drawn");
         }
         foreach (var button in new[] { judge.restartButton!, judge.nextButton!, judge.menuButton! })
         {
@@ -283,7 +256,7 @@ public sealed class EvacuationWindowTests : IDisposable
         Assert.True(restart.X + restart.Width < next.X && next.X + next.Width < menu.X, "the buttons overlap");
         // On a pass the stored total becomes the run's score.
         Assert.InRange(UserProfileManager.Points, 70, 100);
-        Assert.DoesNotContain(_test.Errors, e => !e.StartsWith("[GameEvaluationSender] Gagal", StringComparison.Ordinal));
+        Assert.DoesNotContain(_window.Test.Errors, e => !e.StartsWith("[GameEvaluationSender] Gagal", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -17,80 +17,53 @@ namespace Desktop.Tests.Examine;
 [Collection(WindowCollection.Name)]
 public sealed class ExamineWindowTests : IDisposable
 {
-    private readonly TestWorld _test;
-    private readonly ScriptedInputSource _input = new();
+    private readonly WindowedWorld _window;
     private ExamineFixtureRoom _room = null!;
-    private WindowHost? _host;
-    private int _width;
-    private int _height;
 
     public ExamineWindowTests()
     {
-        _test = new TestWorld(ExamineFixtureRoom.Catalog(r => _room = r));
+        _window = new WindowedWorld(new TestWorld(ExamineFixtureRoom.Catalog(r => _room = r))) { FramePause = 2, MaxFrames = 2000, ShotPrefix = "inspect" };
     }
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test.Dispose();
+        _window.Dispose();
     }
 
     private void Open(int width, int height)
     {
-        (_width, _height) = (width, height);
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
-        _test.World.Start(ExamineFixtureRoom.SceneName);
+        _window.OpenGame(width, height);
+        _window.World.Start(ExamineFixtureRoom.SceneName);
     }
-
-    private void RunUntil(Func<bool> condition, string what, int maxFrames = 2000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Assert.True(_host!.StepFrame(), "the window closed");
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), what);
-    }
-
-    private void RunSeconds(float seconds)
-    {
-        var until = _test.World.Clock.Time + seconds;
-        RunUntil(() => _test.World.Clock.Time >= until, "time did not pass");
-    }
-
-    private Screenshot Shot(string name) =>
-        ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"inspect-{_width}x{_height}-{name}");
 
     // Window pixel (from the top) of a point in screen units (from the lower left).
-    private Vector2 Window(Vector2 point) => new(point.X, _height - point.Y);
+    private Vector2 Window(Vector2 point) => new(point.X, _window.Height - point.Y);
 
     private void ClickAt(Vector2 screenPoint)
     {
-        _input.MousePosition = screenPoint;
-        _host!.StepFrame();
-        _input.PressMouse();
-        _host.StepFrame();
-        _input.ReleaseMouse();
-        _host.StepFrame();
+        _window.Input.MousePosition = screenPoint;
+        _window.Host.StepFrame();
+        _window.Input.PressMouse();
+        _window.Host.StepFrame();
+        _window.Input.ReleaseMouse();
+        _window.Host.StepFrame();
     }
 
     private void Click(Component element) => ClickAt(element.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
 
     private void TapE()
     {
-        _input.TapKey(Key.E);
-        _host!.StepFrame();
+        _window.Input.TapKey(Key.E);
+        _window.Host.StepFrame();
     }
 
     // Holds a key until the condition holds.
     private void Walk(Key key, Func<bool> until, string what)
     {
-        _input.PressKey(key);
-        RunUntil(until, what, 1500);
-        _input.ReleaseKey(key);
-        _host!.StepFrame();
+        _window.Input.PressKey(key);
+        _window.RunUntil(until, what, 1500);
+        _window.Input.ReleaseKey(key);
+        _window.Host.StepFrame();
     }
 
     private static UiRect RectOf(Component c) => c.Owner.GetComponent<UiRect>()!;
@@ -100,7 +73,7 @@ public sealed class ExamineWindowTests : IDisposable
     {
         var r = rect.ScreenRect;
         int count = 0;
-        for (int y = (int)(_height - r.Y - r.Height) + 1; y < (int)(_height - r.Y) - 1; y++)
+        for (int y = (int)(_window.Height - r.Y - r.Height) + 1; y < (int)(_window.Height - r.Y) - 1; y++)
         {
             for (int x = (int)r.X + 1; x < (int)(r.X + r.Width) - 1; x++)
             {
@@ -141,12 +114,12 @@ public sealed class ExamineWindowTests : IDisposable
     {
         var examine = _room.Examine;
         var mission = _room.Mission;
-        RunSeconds(0.5f);
+        _window.RunGameSeconds(0.5f);
 
         // Walk toward the torch's table until the prompt names it and has faded in.
         Walk(Key.W, () => examine.closestProximityItem == _room.Torch, "the torch never came near");
-        RunUntil(() => examine.hudCanvasGroup!.Alpha >= 1f, "the prompt never faded in");
-        var prompt = Shot("1-prompt");
+        _window.RunUntil(() => examine.hudCanvasGroup!.Alpha >= 1f, "the prompt never faded in");
+        var prompt = _window.Shot("1-prompt");
         var button = RectOf(examine.hudInteractButton!);
         var promptColor = ColorIn(prompt, button, 0.03f, 0.5f);
         Assert.True(promptColor.R < 0.2f && promptColor.G < 0.2f && promptColor.B < 0.2f, $"prompt button {promptColor}");
@@ -157,27 +130,27 @@ public sealed class ExamineWindowTests : IDisposable
         Click(examine.hudInteractButton!);
         Assert.True(examine.isExamining);
         Assert.False(_room.Player.Motor.Enabled || _room.Player.Rig.Enabled);
-        RunSeconds(0.4f);
+        _window.RunGameSeconds(0.4f);
         var before = examine.examineAnchor!.Rotation;
-        _input.MousePosition = new Vector2(_width * 0.3f, _height * 0.5f);
-        _host!.StepFrame();
-        _input.PressMouse();
-        _host.StepFrame();
+        _window.Input.MousePosition = new Vector2(_window.Width * 0.3f, _window.Height * 0.5f);
+        _window.Host.StepFrame();
+        _window.Input.PressMouse();
+        _window.Host.StepFrame();
         for (int i = 0; i < 10; i++)
         {
-            _input.MoveMouse(new Vector2(8f, 3f));
-            _host.StepFrame();
+            _window.Input.MoveMouse(new Vector2(8f, 3f));
+            _window.Host.StepFrame();
         }
-        _input.ReleaseMouse();
-        _host.StepFrame();
+        _window.Input.ReleaseMouse();
+        _window.Host.StepFrame();
         Assert.True(Quaternion.Dot(before, examine.examineAnchor.Rotation) < 0.99f, "dragging did not turn the torch");
-        _input.Wheel(1f);
-        _host.StepFrame();
-        _input.Wheel(1f);
-        _host.StepFrame();
+        _window.Input.Wheel(1f);
+        _window.Host.StepFrame();
+        _window.Input.Wheel(1f);
+        _window.Host.StepFrame();
         Assert.Equal(1.2f, examine.currentZoom, 3);
 
-        var view = Shot("2-inspect");
+        var view = _window.Shot("2-inspect");
         var panel = RectOf(examine.examineCanvas!.Transform.Find("DetailsPanel")!.Owner.GetComponent<UiRect>()!);
         var panelColor = ColorIn(view, panel, 0.5f, 0.62f);
         Assert.True(panelColor.R < 0.22f && panelColor.G < 0.22f && panelColor.B < 0.25f && panelColor.B >= panelColor.R, $"details panel {panelColor}");
@@ -205,8 +178,8 @@ public sealed class ExamineWindowTests : IDisposable
         Assert.True(_room.Player.Motor.Enabled && _room.Player.Rig.Enabled);
         Assert.True(_room.Checklist.checklistRows["senter"].checkmark!.ActiveSelf);
         Assert.False(_room.Checklist.checklistRows["medkit"].checkmark!.ActiveSelf);
-        RunSeconds(0.5f);
-        var popup = Shot("3-item-popup");
+        _window.RunGameSeconds(0.5f);
+        var popup = _window.Shot("3-item-popup");
         Assert.True(_room.ItemPopup.Owner.ActiveSelf);
         AssertNear(new EngineColor(0.08f, 0.35f, 0.2f), ColorIn(popup, _room.ItemPopup, 0.04f, 0.5f), "item popup");
         Assert.True(TextPixels(popup, _room.ItemPopup, new EngineColor(0.08f, 0.35f, 0.2f)) > 400, "no popup text");
@@ -218,7 +191,7 @@ public sealed class ExamineWindowTests : IDisposable
         Walk(Key.A, () => examine.closestProximityItem == _room.Kit, "the first-aid kit never came near");
         TapE();
         Assert.Same(_room.Kit, examine.activeItemScript);
-        RunSeconds(0.3f);
+        _window.RunGameSeconds(0.3f);
         Click(_room.ActionButton);
         Assert.Equal(1, mission.CurrentPhaseIndex);
 
@@ -228,18 +201,18 @@ public sealed class ExamineWindowTests : IDisposable
         TapE();
         Assert.True(examine.isExamining);
         Assert.False(_room.Switch.IsSwitchedOff);
-        RunSeconds(0.3f);
+        _window.RunGameSeconds(0.3f);
         Assert.Equal("MATIKAN SAKLAR", examine.collectButtonText!.Text);
-        Shot("4-switch");
+        _window.Shot("4-switch");
         Click(_room.ActionButton);
         Assert.True(_room.Switch.IsSwitchedOff);
-        RunSeconds(0.6f);
+        _window.RunGameSeconds(0.6f);
         Assert.False(_room.Lamp.Enabled);
         Assert.True(mission.IsObjectiveComplete("saklar_listrik"));
-        RunSeconds(1f);
+        _window.RunGameSeconds(1f);
         Assert.False(examine.isExamining);
         Assert.True(_room.Player.Motor.Enabled);
-        Assert.Empty(_test.Errors);
+        Assert.Empty(_window.Test.Errors);
     }
 
     private UiRect Find(string name) =>

@@ -16,12 +16,7 @@ namespace Desktop.Tests.Level1;
 [Collection(WindowCollection.Name)]
 public sealed class Level1WindowTests : IDisposable
 {
-    private readonly TestWorld _test;
-    private readonly ScriptedInputSource _input = new();
-    private WindowHost? _host;
-    private ScreenDriver? _screen;
-    private int _width;
-    private int _height;
+    private readonly WindowedWorld _window;
 
     // Where the player stands to reach each thing, a step away from it in the same room.
     private static readonly Dictionary<string, Vector3> Spots = new()
@@ -43,95 +38,71 @@ public sealed class Level1WindowTests : IDisposable
         {
             catalog.Register(Level1Scene.NextScene, _ => { });
         }
-        _test = new TestWorld(catalog);
+        _window = new WindowedWorld(new TestWorld(catalog)) { FramePause = 2, MaxFrames = 4000, ShotPrefix = "level1" };
     }
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test.Dispose();
+        _window.Dispose();
     }
 
     private void Open(int width, int height, string scene)
     {
-        (_width, _height) = (width, height);
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
-        _screen = new ScreenDriver(_test, _host, _input, height);
-        _test.World.Start(scene);
+        _window.OpenGame(width, height);
+        _window.World.Start(scene);
     }
 
-    private void RunUntil(Func<bool> condition, string what, int maxFrames = 4000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Assert.True(_host!.StepFrame(), "the window closed");
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), what);
-    }
-
-    private void RunSeconds(float seconds)
-    {
-        var until = _test.World.Clock.RealTime + seconds;
-        RunUntil(() => _test.World.Clock.RealTime >= until, "time did not pass");
-    }
-
-    private Screenshot Shot(string name) =>
-        ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"level1-{_width}x{_height}-{name}");
-
-    private SceneObject Player => _test.World.FindObjectWithTag("Player")!;
+    private SceneObject Player => _window.World.FindObjectWithTag("Player")!;
 
     private ExamineManager Examine => ExamineManager.Instance!;
 
     private void StandAt(Vector3 spot)
     {
         Player.Transform.Position = spot;
-        RunSeconds(0.1f);
+        _window.RunRealSeconds(0.1f);
     }
 
     private void Click(string objectName)
     {
-        _screen!.Click(objectName);
-        _input.MousePosition = new Vector2(4f, 4f);
-        _host!.StepFrame();
+        _window.Screen.Click(objectName);
+        _window.Input.MousePosition = new Vector2(4f, 4f);
+        _window.Host.StepFrame();
     }
 
     private void PressE()
     {
-        _input.TapKey(Key.E);
-        _host!.StepFrame();
+        _window.Input.TapKey(Key.E);
+        _window.Host.StepFrame();
     }
 
     private void InspectAndAct(string id)
     {
         StandAt(Spots[id]);
-        RunUntil(() => Examine.closestProximityItem != null, "nothing to inspect at " + id, 200);
+        _window.RunUntil(() => Examine.closestProximityItem != null, "nothing to inspect at " + id, 200);
         PressE();
-        RunUntil(() => Examine.isExamining, "E opened no view", 30);
-        RunSeconds(0.35f);
+        _window.RunUntil(() => Examine.isExamining, "E opened no view", 30);
+        _window.RunRealSeconds(0.35f);
         Click("CollectButton");
-        RunUntil(() => !Examine.isExamining, "the view stayed open");
+        _window.RunUntil(() => !Examine.isExamining, "the view stayed open");
     }
 
     // A screen point of a world point, in screen units from the lower left.
     private Vector2 OnScreen(Vector3 world)
     {
-        var p = Engine.Rendering.Camera.FindMain(_test.World)!.WorldToScreenPoint(world);
+        var p = Engine.Rendering.Camera.FindMain(_window.World)!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
     // An element of the suitcase card on screen; the house has pieces of the same names.
     private RectArea CardElement(string name) =>
-        _test.World.FindAll<UiRect>().First(r => r.Name == name && r.Canvas?.Name == "KoperPopupCanvas").ScreenRect;
+        _window.World.FindAll<UiRect>().First(r => r.Name == name && r.Canvas?.Name == "KoperPopupCanvas").ScreenRect;
 
     // Pixels of the element in the points' yellow: strong red and green, little blue.
     private int YellowPixels(Screenshot shot, string objectName)
     {
-        var area = _screen!.RectOf(objectName).ScreenRect;
+        var area = _window.Screen.RectOf(objectName).ScreenRect;
         int count = 0;
-        for (int y = (int)(_height - area.Y - area.Height); y < (int)(_height - area.Y); y++)
+        for (int y = (int)(_window.Height - area.Y - area.Height); y < (int)(_window.Height - area.Y); y++)
         {
             for (int x = (int)area.X; x < (int)(area.X + area.Width); x++)
             {
@@ -155,36 +126,36 @@ public sealed class Level1WindowTests : IDisposable
     public void TheRoad_FromTheMenuThroughTheHouseToTheSuitcase_At1920By1080()
     {
         Open(1920, 1080, MainMenuScene.Name);
-        RunSeconds(0.3f);
+        _window.RunRealSeconds(0.3f);
         int points = UserProfileManager.Points;
         Click("PlayButton1");
-        RunUntil(() => _test.World.Scenes.ActiveSceneName == Level1Scene.Name && !GameSceneManager.Instance!.isTransitioning, "the level never came");
+        _window.RunUntil(() => _window.World.Scenes.ActiveSceneName == Level1Scene.Name && !GameSceneManager.Instance!.isTransitioning, "the level never came");
 
-        var warning = Shot("1-warning");
-        Assert.True(_screen!.BrightPixels(warning, "WarningSubtitle", 0.85f) > 400, "the warning's subtitle is not drawn");
+        var warning = _window.Shot("1-warning");
+        Assert.True(_window.Screen.BrightPixels(warning, "WarningSubtitle", 0.85f) > 400, "the warning's subtitle is not drawn");
         Click("WarningCloseButton");
-        RunSeconds(0.3f);
+        _window.RunRealSeconds(0.3f);
 
-        var checklist = Shot("2-checklist");
-        Assert.True(_screen.BrightPixels(checklist, "ChecklistItems", 0.8f) > 1500, "the checklist rows are not drawn");
-        Assert.True(_screen.BrightPixels(checklist, "PhaseInstruction", 0.8f) > 400, "the instruction is not drawn");
+        var checklist = _window.Shot("2-checklist");
+        Assert.True(_window.Screen.BrightPixels(checklist, "ChecklistItems", 0.8f) > 1500, "the checklist rows are not drawn");
+        Assert.True(_window.Screen.BrightPixels(checklist, "PhaseInstruction", 0.8f) > 400, "the instruction is not drawn");
         Assert.True(YellowPixels(checklist, "PointsText") > 150, "the points are not drawn in their yellow");
 
         StandAt(Spots["medkit"]);
-        RunUntil(() => Examine.closestProximityItem != null, "no prompt at the first item", 200);
-        RunSeconds(0.5f);
-        var prompt = Shot("3-prompt");
-        Assert.True(_screen.BrightPixels(prompt, "HUDInteractButton", 0.8f) > 300, "the prompt's text is not drawn");
+        _window.RunUntil(() => Examine.closestProximityItem != null, "no prompt at the first item", 200);
+        _window.RunRealSeconds(0.5f);
+        var prompt = _window.Shot("3-prompt");
+        Assert.True(_window.Screen.BrightPixels(prompt, "HUDInteractButton", 0.8f) > 300, "the prompt's text is not drawn");
 
         PressE();
-        RunSeconds(0.5f);
-        var inspect = Shot("4-inspect");
-        AssertNear(new EngineColor(0.1f, 0.62f, 0.3f), _screen.ColorIn(inspect, "CollectButton", 0.06f, 0.2f), "the action button", 0.12f);
-        Assert.True(_screen.BrightPixels(inspect, "ItemNameText", 0.85f) > 200, "the item's name is not drawn");
+        _window.RunRealSeconds(0.5f);
+        var inspect = _window.Shot("4-inspect");
+        AssertNear(new EngineColor(0.1f, 0.62f, 0.3f), _window.Screen.ColorIn(inspect, "CollectButton", 0.06f, 0.2f), "the action button", 0.12f);
+        Assert.True(_window.Screen.BrightPixels(inspect, "ItemNameText", 0.85f) > 200, "the item's name is not drawn");
         Click("CollectButton");
-        RunUntil(() => !Examine.isExamining, "the view stayed open");
-        RunSeconds(0.6f);
-        Shot("5-collected");
+        _window.RunUntil(() => !Examine.isExamining, "the view stayed open");
+        _window.RunRealSeconds(0.6f);
+        _window.Shot("5-collected");
 
         foreach (var id in new[] { "dokumen", "tuna", "indomie", "baju", "senter", "tas_siaga" })
         {
@@ -195,38 +166,38 @@ public sealed class Level1WindowTests : IDisposable
         // The switch: look at the floor by the door before and after the water comes.
         StandAt(Spots["saklar_listrik"]);
         var floorPoint = OnScreen(new Vector3(-2.2f, Level1Scene.FloorTop, -2.2f));
-        var dry = Shot("6-dry-floor");
-        var (fx, fy) = _screen.Pixel(floorPoint);
+        var dry = _window.Shot("6-dry-floor");
+        var (fx, fy) = _window.Screen.Pixel(floorPoint);
         var dryColor = dry.ColorAt(fx, fy);
-        RunUntil(() => MissionManager.Instance!.IsObjectiveActive("saklar_listrik"), "the switch phase never came");
-        RunUntil(() => Examine.closestProximityItem?.Name == "MainsSwitch", "no prompt at the switch", 200);
+        _window.RunUntil(() => MissionManager.Instance!.IsObjectiveActive("saklar_listrik"), "the switch phase never came");
+        _window.RunUntil(() => Examine.closestProximityItem?.Name == "MainsSwitch", "no prompt at the switch", 200);
         PressE();
-        RunSeconds(0.5f);
-        Shot("7-switch");
+        _window.RunRealSeconds(0.5f);
+        _window.Shot("7-switch");
         Assert.Equal("MATIKAN SAKLAR", Examine.collectButtonText!.Text);
         Click("CollectButton");
-        RunUntil(() => FloodController.Instance.IsAlive(), "the flood never woke");
-        RunUntil(() => FloodController.Instance!.CurrentWaterHeight > Level1Scene.FloorTop + 0.2f, "the water did not rise over the floor");
+        _window.RunUntil(() => FloodController.Instance.IsAlive(), "the flood never woke");
+        _window.RunUntil(() => FloodController.Instance!.CurrentWaterHeight > Level1Scene.FloorTop + 0.2f, "the water did not rise over the floor");
         StandAt(Spots["saklar_listrik"]);
-        var wet = Shot("8-water-over-floor");
+        var wet = _window.Shot("8-water-over-floor");
         var wetColor = wet.ColorAt(fx, fy);
         var water = new EngineColor(0.36f, 0.42f, 0.38f);
         Assert.True(Distance(dryColor, wetColor) > 0.1f, $"the floor looks the same under water: {dryColor} then {wetColor}");
         Assert.True(Distance(wetColor, water) < Distance(dryColor, water), $"the floor did not take the water's colour: {dryColor} then {wetColor}");
-        Assert.True(_screen.BrightPixels(wet, "HeightText", 0.85f) > 150, "the water gauge is not drawn");
+        Assert.True(_window.Screen.BrightPixels(wet, "HeightText", 0.85f) > 150, "the water gauge is not drawn");
 
-        var suitcase = _test.World.FindObject("Koper")!;
+        var suitcase = _window.World.FindObject("Koper")!;
         StandAt(suitcase.Transform.Position + new Vector3(0f, 0f, 0.2f));
-        RunUntil(() => _test.World.FindObject("PopupRoot") != null, "the suitcase card did not open", 100);
-        RunSeconds(0.5f);
-        var card = Shot("9-suitcase-card");
-        AssertNear(new EngineColor(0.13f, 0.72f, 0.34f), _screen.ColorIn(card, "ConfirmBtn", 0.05f, 0.15f), "the confirm button");
-        AssertNear(new EngineColor(0.65f, 0.15f, 0.15f), _screen.ColorIn(card, "CancelBtn", 0.05f, 0.15f), "the cancel button");
-        Assert.True(_screen.BrightPixels(card, CardElement("Title"), 0.85f) > 300, "the card's title is not drawn");
-        Assert.True(_screen.BrightPixels(card, "ConfirmBtn", 0.85f) > 100, "the confirm label is not drawn");
+        _window.RunUntil(() => _window.World.FindObject("PopupRoot") != null, "the suitcase card did not open", 100);
+        _window.RunRealSeconds(0.5f);
+        var card = _window.Shot("9-suitcase-card");
+        AssertNear(new EngineColor(0.13f, 0.72f, 0.34f), _window.Screen.ColorIn(card, "ConfirmBtn", 0.05f, 0.15f), "the confirm button");
+        AssertNear(new EngineColor(0.65f, 0.15f, 0.15f), _window.Screen.ColorIn(card, "CancelBtn", 0.05f, 0.15f), "the cancel button");
+        Assert.True(_window.Screen.BrightPixels(card, CardElement("Title"), 0.85f) > 300, "the card's title is not drawn");
+        Assert.True(_window.Screen.BrightPixels(card, "ConfirmBtn", 0.85f) > 100, "the confirm label is not drawn");
 
         Click("ConfirmBtn");
-        RunUntil(() => _test.World.Scenes.ActiveSceneName == Level1Scene.NextScene, "the evacuation never came");
+        _window.RunUntil(() => _window.World.Scenes.ActiveSceneName == Level1Scene.NextScene, "the evacuation never came");
         Assert.Equal(points + 80, UserProfileManager.Points);
     }
 
@@ -234,47 +205,47 @@ public sealed class Level1WindowTests : IDisposable
     public void TheScreens_AreReadable_At1280By720()
     {
         Open(1280, 720, Level1Scene.Name);
-        RunSeconds(0.4f);
-        var warning = Shot("a-warning");
-        Assert.True(_screen!.BrightPixels(warning, "WarningSubtitle", 0.85f) > 150, "the warning's subtitle is not drawn");
+        _window.RunRealSeconds(0.4f);
+        var warning = _window.Shot("a-warning");
+        Assert.True(_window.Screen.BrightPixels(warning, "WarningSubtitle", 0.85f) > 150, "the warning's subtitle is not drawn");
         Click("WarningCloseButton");
-        RunSeconds(0.3f);
-        var hud = Shot("b-hud");
-        int rowPixels = _screen.BrightPixels(hud, "ChecklistItems", 0.7f);
+        _window.RunRealSeconds(0.3f);
+        var hud = _window.Shot("b-hud");
+        int rowPixels = _window.Screen.BrightPixels(hud, "ChecklistItems", 0.7f);
         Assert.True(rowPixels > 100, $"the checklist rows are not drawn ({rowPixels} bright pixels)");
-        Assert.True(_screen.BrightPixels(hud, "TipText", 0.8f) > 200, "the tip is not drawn");
+        Assert.True(_window.Screen.BrightPixels(hud, "TipText", 0.8f) > 200, "the tip is not drawn");
 
         InspectAndAct("medkit");
         StandAt(Spots["dokumen"]);
-        RunUntil(() => Examine.closestProximityItem != null, "no prompt", 200);
+        _window.RunUntil(() => Examine.closestProximityItem != null, "no prompt", 200);
         PressE();
-        RunSeconds(0.5f);
-        var inspect = Shot("c-inspect");
-        Assert.True(_screen.BrightPixels(inspect, "DescriptionText", 0.7f) > 100, "the description is not drawn");
+        _window.RunRealSeconds(0.5f);
+        var inspect = _window.Shot("c-inspect");
+        Assert.True(_window.Screen.BrightPixels(inspect, "DescriptionText", 0.7f) > 100, "the description is not drawn");
         Click("CollectButton");
-        RunUntil(() => !Examine.isExamining, "the view stayed open");
-        RunSeconds(0.6f);
-        Shot("d-item-popup");
+        _window.RunUntil(() => !Examine.isExamining, "the view stayed open");
+        _window.RunRealSeconds(0.6f);
+        _window.Shot("d-item-popup");
 
         // The flood and the suitcase wake as the switch would wake them.
         foreach (var root in new[] { "FloodRoot", "Koper" })
         {
-            _test.World.AllObjects(includeInactive: true).First(o => o.Name == root).SetActive(true);
+            _window.World.AllObjects(includeInactive: true).First(o => o.Name == root).SetActive(true);
         }
         var flood = FloodController.Instance!;
         // This look at the screens needs the failure, not the level's pace: the water rises five times faster.
         flood.baseFloodSpeed *= 5f;
-        var suitcase = _test.World.FindObject("Koper")!;
+        var suitcase = _window.World.FindObject("Koper")!;
         StandAt(suitcase.Transform.Position + new Vector3(0f, 0f, 0.2f));
-        RunSeconds(0.5f);
-        var card = Shot("e-suitcase-card");
-        Assert.True(_screen.BrightPixels(card, CardElement("Body"), 0.7f) > 200, "the card's text is not drawn");
+        _window.RunRealSeconds(0.5f);
+        var card = _window.Shot("e-suitcase-card");
+        Assert.True(_window.Screen.BrightPixels(card, CardElement("Body"), 0.7f) > 200, "the card's text is not drawn");
         Click("CancelBtn");
-        RunUntil(() => flood.failPanel!.ActiveSelf, "the flood never failed", 60000);
-        RunSeconds(0.6f);
-        var fail = Shot("f-fail-panel");
-        Assert.True(_screen.BrightPixels(fail, "FailDescription", 0.6f) > 100, "the fail text is not drawn");
+        _window.RunUntil(() => flood.failPanel!.ActiveSelf, "the flood never failed", 60000);
+        _window.RunRealSeconds(0.6f);
+        var fail = _window.Shot("f-fail-panel");
+        Assert.True(_window.Screen.BrightPixels(fail, "FailDescription", 0.6f) > 100, "the fail text is not drawn");
         Click("RestartButton");
-        RunUntil(() => FloodController.Instance == null || !FloodController.Instance.IsAlive(), "the level did not restart");
+        _window.RunUntil(() => FloodController.Instance == null || !FloodController.Instance.IsAlive(), "the level did not restart");
     }
 }

@@ -18,34 +18,30 @@ namespace Desktop.Tests.Level2;
 public sealed class Level2WindowTests : IDisposable
 {
     private readonly HttpReceiver _receiver = new();
-    private TestWorld? _test;
-    private WindowHost? _host;
-    private readonly ScriptedInputSource _input = new();
-    private int _width, _height;
+    private WindowedWorld? _window;
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test?.Dispose();
+        _window?.Dispose();
         _receiver.Dispose();
     }
 
-    private World World => _test!.World;
+    private WindowedWorld Window => _window!;
+
+    private World World => Window.World;
 
     private DilemmaUI Box => DilemmaUI.Instance!;
 
     private void Open(int width, int height)
     {
-        (_width, _height) = (width, height);
-        _test = new TestWorld(GameScenes.CreateCatalog(), configure: b =>
+        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b =>
         {
             b.ScreenWidth = width;
             b.ScreenHeight = height;
             b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") };
-        });
-        _host = new WindowHost(World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
+        }))
+        { ShotPrefix = "level2" };
+        Window.OpenGame(width, height);
         World.Start(Level2Scene.Name);
         Frames(10);
     }
@@ -54,11 +50,9 @@ public sealed class Level2WindowTests : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Assert.True(_host!.StepFrame(), "the window closed");
+            Window.Frame();
         }
     }
-
-    private Screenshot Shot(string name) => ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"level2-{_width}x{_height}-{name}");
 
     private bool Walk(PlayerWalker walker, params Vector3[] points)
     {
@@ -86,7 +80,7 @@ public sealed class Level2WindowTests : IDisposable
 
     private void Space()
     {
-        _input.TapKey(Key.Space);
+        Window.Input.TapKey(Key.Space);
         Frames(1);
     }
 
@@ -94,11 +88,11 @@ public sealed class Level2WindowTests : IDisposable
     {
         var button = World.FindAll<Button>().First(b => b.Name == buttonName && b.IsActiveAndEnabled);
         button.Rect.UpdateLayout();
-        _input.MousePosition = button.Rect.ScreenRect.Center;
+        Window.Input.MousePosition = button.Rect.ScreenRect.Center;
         Frames(1);
-        _input.PressMouse();
+        Window.Input.PressMouse();
         Frames(1);
-        _input.ReleaseMouse();
+        Window.Input.ReleaseMouse();
         Frames(1);
     }
 
@@ -116,8 +110,8 @@ public sealed class Level2WindowTests : IDisposable
     private int Count(Screenshot shot, RectArea area, Func<(byte R, byte G, byte B, byte A), bool> test)
     {
         int count = 0;
-        int x0 = Math.Max(0, (int)area.X), x1 = Math.Min(_width - 1, (int)(area.X + area.Width));
-        int y0 = Math.Max(0, (int)(_height - area.Y - area.Height)), y1 = Math.Min(_height - 1, (int)(_height - area.Y));
+        int x0 = Math.Max(0, (int)area.X), x1 = Math.Min(Window.Width - 1, (int)(area.X + area.Width));
+        int y0 = Math.Max(0, (int)(Window.Height - area.Y - area.Height)), y1 = Math.Min(Window.Height - 1, (int)(Window.Height - area.Y));
         for (int y = y0; y <= y1; y += 2)
         {
             for (int x = x0; x <= x1; x += 2)
@@ -142,10 +136,10 @@ public sealed class Level2WindowTests : IDisposable
     private void PlayTheRoad(int width, int height)
     {
         Open(width, height);
-        var walker = new PlayerWalker(_input, World) { Sprint = true };
+        var walker = new PlayerWalker(Window.Input, World) { Sprint = true };
 
         // The start: the village, the HUD clock and the flood monitor, side by side.
-        var start = Shot("1-start");
+        var start = Window.Shot("1-start");
         var hud = RectOf("HUDPanel");
         var monitor = RectOf("MonitorPanel");
         Assert.False(Overlap(hud, monitor));
@@ -154,13 +148,13 @@ public sealed class Level2WindowTests : IDisposable
         Assert.True(Input().CursorLocked);
 
         Assert.True(Walk(walker, new Vector3(-6f, 0f, -24f), new Vector3(-26f, 0f, -19f), new Vector3(-26f, 0f, -11f), new Vector3(-26f, 0f, 2f)));
-        Shot("2-west-bridge");
+        Window.Shot("2-west-bridge");
         Assert.True(Walk(walker, new Vector3(-26f, 0f, 11.5f)));
         Assert.Equal(new[] { "Jembatan Beton Barat" }, EvacuationEvaluationManager.Instance!.CorrectBridgesCrossed);
 
         Assert.False(Walk(walker, Level2Scene.VictimApproach));
         Frames(90);
-        var plea = Shot("3-victim");
+        var plea = Window.Shot("3-victim");
         var panel = RectOf("DialoguePanel");
         Assert.False(Overlap(panel, hud));
         Assert.False(Overlap(panel, monitor));
@@ -172,7 +166,7 @@ public sealed class Level2WindowTests : IDisposable
             Space();
         }
         Frames(60);
-        Shot("4-choice");
+        Window.Shot("4-choice");
         Click("HelpButton");
         for (int i = 0; i < 60 && Box.IsOpen; i++)
         {
@@ -188,11 +182,11 @@ public sealed class Level2WindowTests : IDisposable
             Frames(1);
         }
         Assert.True(follower.Enabled);
-        Shot("5-follower");
+        Window.Shot("5-follower");
 
         Assert.False(Walk(walker, new Vector3(0f, 0f, 20.5f), new Vector3(0f, 3f, 36f), Level2Scene.FinishAt), "the thanks did not open");
         Frames(120);
-        var thanks = Shot("6-thanks");
+        var thanks = Window.Shot("6-thanks");
         Assert.Equal(EvacuationFinishTrigger.ThanksTitle, Box.titleText!.Text);
         Assert.True(Count(thanks, RectOf("DialoguePanel"), Bright) > 100);
         for (int i = 0; i < 60 && Box.IsOpen; i++)
@@ -201,13 +195,13 @@ public sealed class Level2WindowTests : IDisposable
             Space();
         }
         Frames(120);
-        var result = Shot("7-evaluation");
+        var result = Window.Shot("7-evaluation");
         Assert.True(EvacuationEvaluationManager.Instance!.IsPassed);
         var modal = World.FindObject("EvaluationPanel")!.Transform.Find("ModalBox")?.Owner.GetComponent<UiRect>();
         var area = modal != null ? modal.ScreenRect : RectOf("EvaluationPanel");
         Assert.True(Count(result, area, Bright) > 200, "the evaluation is not readable");
         Assert.True(_receiver.WaitForRequests(1, TimeSpan.FromSeconds(10)));
-        Assert.Empty(_test!.Errors);
+        Assert.Empty(Window.Test.Errors);
     }
 
     private InputState Input() => World.Input;

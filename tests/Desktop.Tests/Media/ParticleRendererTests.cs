@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Desktop;
 using Engine.Desktop.Particles;
 using Engine.Desktop.Rendering;
 using Engine.Maths;
 using Engine.Particles;
 using Engine.Rendering;
-using Engine.Testing;
 
 namespace Desktop.Tests.Media;
 
@@ -16,16 +14,11 @@ public sealed class ParticleRendererTests
     [WindowFact]
     public void Particles_ShowWhereTheCameraSeesThem_OverTheWorld()
     {
-        using var test = new TestWorld();
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 640, Height = 360, VerticalSync = false }, new ScriptedInputSource());
         var particles = new ParticleRenderer();
-        host.AddModule(new WorldRenderer());
-        host.AddModule(particles);
-        var eye = new SceneObject("Camera");
-        eye.Transform.Position = new Vector3(0f, 0f, -6f);
-        var camera = eye.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = Color.Black;
+        using var window = WindowedWorld.Plain(640, 360, new WorldRenderer(), particles);
+        var host = window.Host;
+        var camera = WindowedWorld.MainCamera(Color.Black, "Camera");
+        camera.Transform.Position = new Vector3(0f, 0f, -6f);
         var sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
         sparks.Speed = 0f;
         sparks.Lifetime = 10f;
@@ -41,11 +34,11 @@ public sealed class ParticleRendererTests
         var shot = host.StepFrameAndCapture()!;
 
         Assert.True(particles.DrawnLastFrame >= 3);
-        var centre = camera.WorldToScreenPoint(Vector3.Zero);
-        var (r, g, b, _) = shot.PixelAt((int)centre.X, (int)(test.World.ScreenHeight - centre.Y));
+        var (cx, cy) = window.PixelOf(camera, Vector3.Zero);
+        var (r, g, b, _) = shot.PixelAt(cx, cy);
         Assert.True(r > 200 && g < 80 && b < 80, $"({r}, {g}, {b})");
         var (cr, cg, cb, _) = shot.PixelAt(5, 5);
         Assert.True(cr + cg + cb < 30, $"({cr}, {cg}, {cb})");
-        Assert.Empty(test.Errors);
+        Assert.Empty(window.Test.Errors);
     }
 }

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine.Characters;
 using Engine.Core;
-using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Splines;
-using Engine.Testing;
 
 namespace Desktop.Tests.Media;
 
@@ -16,15 +14,9 @@ public sealed class RiverAndFigureWindowTests
     [WindowFact]
     public void RiverRibbon_FacesTheSky_AndAFigureWearsItsOutfit()
     {
-        using var test = new TestWorld();
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 640, Height = 360, VerticalSync = false }, new ScriptedInputSource());
-        host.AddModule(new WorldRenderer());
-        var eye = new SceneObject("Camera");
-        eye.Transform.Position = new Vector3(0f, 12f, -4f);
-        eye.Transform.LookAt(new Vector3(0f, 0f, 2f));
-        var camera = eye.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = Color.Black;
+        using var window = WindowedWorld.Plain(640, 360, new WorldRenderer());
+        var host = window.Host;
+        var camera = WindowedWorld.MainCamera(Color.Black, new Vector3(0f, 12f, -4f), new Vector3(0f, 0f, 2f), "Camera");
         var sun = new SceneObject("Sun");
         sun.Transform.LookAt(new Vector3(0.3f, -1f, 0.5f));
         sun.AddComponent<Light>().Type = LightType.Directional;
@@ -48,13 +40,13 @@ public sealed class RiverAndFigureWindowTests
 
         (byte R, byte G, byte B, byte A) At(Vector3 p)
         {
-            var s = camera.WorldToScreenPoint(p);
-            return shot.PixelAt((int)s.X, (int)(test.World.ScreenHeight - s.Y));
+            var (x, y) = window.PixelOf(camera, p);
+            return shot.PixelAt(x, y);
         }
         var water = At(new Vector3(-3f, 0f, 2f));
         Assert.True(water.B > 100 && water.B > water.R * 2, $"water {water}");
         var shirt = At(new Vector3(3f, 1.2f * 1.5f + 0.3f, 2f));
         Assert.True(shirt.R > 100 && shirt.R > shirt.B * 2, $"shirt {shirt}");
-        Assert.Empty(test.Errors);
+        Assert.Empty(window.Test.Errors);
     }
 }

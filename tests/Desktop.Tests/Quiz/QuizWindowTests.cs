@@ -15,58 +15,48 @@ public sealed class QuizWindowTests : IDisposable
     private static readonly EngineColor Neutral = new(0.16f, 0.21f, 0.32f, 1f);
     private static readonly EngineColor CardColor = new(0.08f, 0.11f, 0.18f, 1f);
 
-    private readonly TestWorld _test;
-    private readonly ScriptedInputSource _input = new();
-    private WindowHost? _host;
-    private ScreenDriver? _screen;
-    private int _width;
-    private int _height;
+    private readonly WindowedWorld _window;
 
     public QuizWindowTests()
     {
         // Reports go to a port where nothing listens: the quiz must carry on regardless.
-        _test = new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new Engine.Core.GameSettings
+        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new Engine.Core.GameSettings
         {
             ReportBaseUrl = $"http://127.0.0.1:{HttpReceiver.UnusedPort()}",
-        });
+        })) { ShotPrefix = "quiz" };
     }
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test.Dispose();
+        _window.Dispose();
     }
 
     private void Open(int width, int height)
     {
-        (_width, _height) = (width, height);
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
-        _screen = new ScreenDriver(_test, _host, _input, height);
-        _test.World.Start(Level3PemulihanScene.Name);
-        _host.StepFrame();
-        _host.StepFrame();
+        _window.OpenGame(width, height);
+        _window.World.Start(Level3PemulihanScene.Name);
+        _window.Host.StepFrame();
+        _window.Host.StepFrame();
     }
 
     // Lets the buttons' tint fades (a tenth of a second of real time) finish before the picture.
     private Screenshot Shot(string name)
     {
-        var until = _test.World.Clock.RealTime + 0.25f;
-        for (int i = 0; i < 2000 && _test.World.Clock.RealTime < until; i++)
+        var until = _window.World.Clock.RealTime + 0.25f;
+        for (int i = 0; i < 2000 && _window.World.Clock.RealTime < until; i++)
         {
-            _host!.StepFrame();
+            _window.Host.StepFrame();
             Thread.Sleep(4);
         }
-        return ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"quiz-{_width}x{_height}-{name}");
+        return _window.Shot(name);
     }
 
     private void Click(string objectName)
     {
-        _screen!.Click(objectName);
+        _window.Screen.Click(objectName);
         // Move away, so the hover tint does not colour the next look at the button.
-        _input.MousePosition = new Vector2(2f, 2f);
-        _host!.StepFrame();
+        _window.Input.MousePosition = new Vector2(2f, 2f);
+        _window.Host.StepFrame();
     }
 
     private static void AssertNear(EngineColor expected, EngineColor actual, string where)
@@ -98,9 +88,9 @@ public sealed class QuizWindowTests : IDisposable
             if (i is 0 or 2)
             {
                 var question = Shot($"{i + 1:00}-question");
-                AssertNear(Neutral, _screen!.ColorIn(question, pickName, 0.97f, 0.5f), "answer before the pick");
-                Assert.True(_screen!.BrightPixels(question, "QuestionText", 0.7f) > 300, "question text not drawn");
-                Assert.True(_screen!.BrightPixels(question, pickName, 0.7f) > 100, "answer text not drawn");
+                AssertNear(Neutral, _window.Screen.ColorIn(question, pickName, 0.97f, 0.5f), "answer before the pick");
+                Assert.True(_window.Screen.BrightPixels(question, "QuestionText", 0.7f) > 300, "question text not drawn");
+                Assert.True(_window.Screen.BrightPixels(question, pickName, 0.7f) > 100, "answer text not drawn");
             }
             Click(pickName);
             right += pick == q.correctAnswerIndex ? 1 : 0;
@@ -108,26 +98,26 @@ public sealed class QuizWindowTests : IDisposable
             {
                 var marked = Shot($"{i + 1:00}-answered");
                 // Answered buttons are no longer interactable, so they show their colour dimmed.
-                AssertReads("green", _screen!.ColorIn(marked, rightName, 0.97f, 0.5f), "the right answer");
+                AssertReads("green", _window.Screen.ColorIn(marked, rightName, 0.97f, 0.5f), "the right answer");
                 if (pick != q.correctAnswerIndex)
                 {
-                    AssertReads("red", _screen!.ColorIn(marked, pickName, 0.97f, 0.5f), "the wrong pick");
+                    AssertReads("red", _window.Screen.ColorIn(marked, pickName, 0.97f, 0.5f), "the wrong pick");
                 }
-                Assert.True(_screen!.RectOf("ExplanationPanel").Owner.ActiveInHierarchy);
-                Assert.True(_screen!.BrightPixels(marked, "ExplanationText", 0.5f) > 30, "explanation not drawn");
+                Assert.True(_window.Screen.RectOf("ExplanationPanel").Owner.ActiveInHierarchy);
+                Assert.True(_window.Screen.BrightPixels(marked, "ExplanationText", 0.5f) > 30, "explanation not drawn");
             }
             Click("NextBtn");
         }
         var result = Shot("11-result");
-        Assert.True(_test.World.FindObject("ResultPanel")!.ActiveInHierarchy);
-        AssertNear(CardColor, _screen!.ColorIn(result, "ResultCard", 0.03f, 0.5f), "result card");
-        AssertNear(Correct, _screen!.ColorIn(result, "AccentBar", 0.5f, 0.5f), "result accent bar");
-        Assert.Equal("LULUS!", _test.World.FindObject("ResultTitle")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(_window.World.FindObject("ResultPanel")!.ActiveInHierarchy);
+        AssertNear(CardColor, _window.Screen.ColorIn(result, "ResultCard", 0.03f, 0.5f), "result card");
+        AssertNear(Correct, _window.Screen.ColorIn(result, "AccentBar", 0.5f, 0.5f), "result accent bar");
+        Assert.Equal("LULUS!", _window.World.FindObject("ResultTitle")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(9, right);
-        Assert.True(_screen!.BrightPixels(result, "ResultScore", 0.7f) > 300, "score not drawn");
-        Assert.True(_screen!.BrightPixels(result, "AnalysisText", 0.5f) > 30, "analysis not drawn");
-        Assert.False(_test.World.FindObject("NextSceneBtn")?.ActiveInHierarchy ?? false);
-        Assert.DoesNotContain(_test.Errors, e => e.StartsWith("[QuizManager]", StringComparison.Ordinal));
+        Assert.True(_window.Screen.BrightPixels(result, "ResultScore", 0.7f) > 300, "score not drawn");
+        Assert.True(_window.Screen.BrightPixels(result, "AnalysisText", 0.5f) > 30, "analysis not drawn");
+        Assert.False(_window.World.FindObject("NextSceneBtn")?.ActiveInHierarchy ?? false);
+        Assert.DoesNotContain(_window.Test.Errors, e => e.StartsWith("[QuizManager]", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -24,71 +24,43 @@ public sealed class WholeGameWindowTests : IDisposable
     private const int Height = 1080;
 
     private readonly HttpReceiver _receiver = new();
-    private readonly TestWorld _test;
-    private readonly ScriptedInputSource _input = new();
-    private readonly WindowHost _host;
-    private readonly ScreenDriver _screen;
+    private readonly WindowedWorld _window;
     private readonly PlayerWalker _walker;
     private int _shots;
 
     public WholeGameWindowTests()
     {
-        _test = new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") });
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = Width, Height = Height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _screen = new ScreenDriver(_test, _host, _input, Height);
-        _walker = new PlayerWalker(_input, _test.World);
+        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") })) { FramePause = 2 };
+        DesktopModules.AddDefaults(_window.Create(Width, Height));
+        _walker = new PlayerWalker(_window.Input, _window.World);
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        _test.Dispose();
+        _window.Dispose();
         _receiver.Dispose();
-    }
-
-    private void Frame()
-    {
-        Assert.True(_host.StepFrame(), "the window closed");
-        // Real time moves at about a frame's pace, so timed screens play as they would.
-        Thread.Sleep(2);
-    }
-
-    private void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Frame();
-        }
-        Assert.True(condition(), what);
-    }
-
-    private void RunSeconds(float seconds)
-    {
-        var until = _test.World.Clock.RealTime + seconds;
-        RunUntil(() => _test.World.Clock.RealTime >= until, "time did not pass");
     }
 
     private void Arrive(string scene)
     {
-        RunUntil(() => _test.World.Scenes.ActiveSceneName == scene, $"the scene {scene} never came", 6000);
-        RunUntil(() => !GameSceneManager.Instance.IsAlive() || !GameSceneManager.Instance!.isTransitioning, $"the fade into {scene} never ended");
-        RunSeconds(0.3f);
+        _window.RunUntil(() => _window.World.Scenes.ActiveSceneName == scene, $"the scene {scene} never came", 6000);
+        _window.RunUntil(() => !GameSceneManager.Instance.IsAlive() || !GameSceneManager.Instance!.isTransitioning, $"the fade into {scene} never ended");
+        _window.RunRealSeconds(0.3f);
     }
 
     private Screenshot Shot(string name) =>
-        ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"road-{++_shots:00}-{name}");
+        ScreenshotFolder.Keep(_window.Host.StepFrameAndCapture()!, $"road-{++_shots:00}-{name}");
 
     private void Click(string name)
     {
-        _screen.Click(name);
-        Frame();
+        _window.Screen.Click(name);
+        _window.Frame();
     }
 
     private void Key(Key key)
     {
-        _input.TapKey(key);
-        Frame();
+        _window.Input.TapKey(key);
+        _window.Frame();
     }
 
     // Pixels of the element within a small distance of the colour: a text or a panel drawn in it.
@@ -110,37 +82,37 @@ public sealed class WholeGameWindowTests : IDisposable
         return count;
     }
 
-    private int PixelsNear(Screenshot shot, string name, EngineColor color, float tolerance = 0.08f) => PixelsNear(shot, _screen.RectOf(name), color, tolerance);
+    private int PixelsNear(Screenshot shot, string name, EngineColor color, float tolerance = 0.08f) => PixelsNear(shot, _window.Screen.RectOf(name), color, tolerance);
 
     [WindowFact]
     public void TheWholeGame_PlaysInAWindow_ByMouseAndKeyboard_FromBootToTheQuizResult()
     {
-        _host.Open();
-        _test.World.Start();
+        _window.Host.Open();
+        _window.World.Start();
 
-        RunUntil(() => _test.World.FindFirst<LoadingScreenController>() is { isLoadedFully: true }, "the boot screen never offered the tap", 6000);
-        RunSeconds(0.6f);
+        _window.RunUntil(() => _window.World.FindFirst<LoadingScreenController>() is { isLoadedFully: true }, "the boot screen never offered the tap", 6000);
+        _window.RunRealSeconds(0.6f);
         var boot = Shot("boot");
         // The tap button pulses, so it is checked as clearly bluer than the background behind it.
-        Assert.True(_screen.ColorIn(boot, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "the tap button is not drawn");
+        Assert.True(_window.Screen.ColorIn(boot, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "the tap button is not drawn");
         Click("TapToStartButton");
         Arrive(MainMenuScene.Name);
         var guest = Shot("menu-guest");
-        Assert.Equal("Guest Player", _screen.RectOf("NameText").GetComponent<TextLabel>()!.Text);
-        Assert.True(_screen.BrightPixels(guest, "NameText") > 100, "the card's name is not drawn");
+        Assert.Equal("Guest Player", _window.Screen.RectOf("NameText").GetComponent<TextLabel>()!.Text);
+        Assert.True(_window.Screen.BrightPixels(guest, "NameText") > 100, "the card's name is not drawn");
 
         Click("EditButton");
         Arrive(NameEntryScene.Name);
         Click("NameInput");
-        _input.Type("Sari Wulandari");
-        Frame();
+        _window.Input.Type("Sari Wulandari");
+        _window.Frame();
         var entry = Shot("name-entry");
-        Assert.True(_screen.BrightPixels(entry, "TypedName") > 100, "the typed name is not drawn");
+        Assert.True(_window.Screen.BrightPixels(entry, "TypedName") > 100, "the typed name is not drawn");
         Key(Engine.Input.Key.Enter);
         Arrive(MainMenuScene.Name);
         var named = Shot("menu-named");
-        Assert.Equal("Sari Wulandari", _screen.RectOf("NameText").GetComponent<TextLabel>()!.Text);
-        Assert.True(_screen.BrightPixels(named, "NameText") > 100, "the saved name is not drawn");
+        Assert.Equal("Sari Wulandari", _window.Screen.RectOf("NameText").GetComponent<TextLabel>()!.Text);
+        Assert.True(_window.Screen.BrightPixels(named, "NameText") > 100, "the saved name is not drawn");
 
         Click("PlayButton1");
         Arrive(Level1Scene.Name);
@@ -157,10 +129,10 @@ public sealed class WholeGameWindowTests : IDisposable
         Click("MenuBtn");
         Arrive(MainMenuScene.Name);
         var end = Shot("menu-end");
-        Assert.Equal($"{score + 100} Poin", _screen.RectOf("PointsText").GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"{score + 100} Poin", _window.Screen.RectOf("PointsText").GetComponent<TextLabel>()!.Text);
         Assert.True(PixelsNear(end, "PointsText", GameLook.Highlight, 0.12f) > 50, "the points are not drawn on the card");
         Assert.Equal(new[] { "/api/game-sessions", "/api/quiz-sessions" }, _receiver.Requests.Select(r => r.Path));
-        Assert.Empty(_test.Errors);
+        Assert.Empty(_window.Test.Errors);
     }
 
     // The doorways walked through in the house: living room to bedroom, bedroom to kitchen, each
@@ -177,7 +149,7 @@ public sealed class WholeGameWindowTests : IDisposable
         var warning = Shot("level1-warning");
         Assert.True(PixelsNear(warning, "WarningStripe", new EngineColor(1f, 0.62f, 0.12f, 1f)) > 200, "the flood warning is not drawn");
         Click("WarningCloseButton");
-        RunSeconds(0.5f);
+        _window.RunRealSeconds(0.5f);
         Shot("level1-house");
 
         Collect("medkit", new(-3.4f, 0f, -2.4f));
@@ -195,16 +167,16 @@ public sealed class WholeGameWindowTests : IDisposable
 
         Walk(BackToTheLivingRoom);
         InspectAndPress("MainsSwitch", new(-1.3f, 0f, -3.1f), "MATIKAN SAKLAR");
-        RunUntil(() => _test.World.FindObject("Koper") != null, "the suitcase never appeared", 600);
+        _window.RunUntil(() => _window.World.FindObject("Koper") != null, "the suitcase never appeared", 600);
         Assert.Equal(80, UserProfileManager.Points);
-        RunSeconds(3f);
+        _window.RunRealSeconds(3f);
         Shot("level1-flood");
 
         // Out of the front door and up to the suitcase, wherever it stands on the path.
-        var suitcase = _test.World.FindObject("Koper")!.Transform.Position;
+        var suitcase = _window.World.FindObject("Koper")!.Transform.Position;
         Walk(new(-2.5f, 0f, -3.4f), new(-2.5f, 0f, -4.8f), suitcase + new Vector3(0f, 0f, 0.6f));
-        RunUntil(() => _test.World.FindObject("PopupRoot") != null, "the suitcase card did not open", 120);
-        RunSeconds(0.5f);
+        _window.RunUntil(() => _window.World.FindObject("PopupRoot") != null, "the suitcase card did not open", 120);
+        _window.RunRealSeconds(0.5f);
         var card = Shot("level1-suitcase");
         Assert.True(PixelsNear(card, "ConfirmBtn", new EngineColor(0.13f, 0.72f, 0.34f, 1f), 0.2f) > 300, "the confirm button is not drawn");
         Click("ConfirmBtn");
@@ -213,23 +185,23 @@ public sealed class WholeGameWindowTests : IDisposable
     // Walks in the house with the right button held, so that the mouse turns the camera as a player turns it.
     private void Walk(params Vector3[] points)
     {
-        _input.PressMouse(MouseButton.Right);
+        _window.Input.PressMouse(MouseButton.Right);
         foreach (var point in points)
         {
             for (int frame = 0; !_walker.Steer(point, reach: 0.3f); frame++)
             {
                 Assert.True(frame < 60 * 20, $"the player got stuck near {_walker.Position} on the way to {point}");
-                Frame();
+                _window.Frame();
             }
         }
-        _input.ReleaseMouse(MouseButton.Right);
-        Frame();
+        _window.Input.ReleaseMouse(MouseButton.Right);
+        _window.Frame();
     }
 
     private void Collect(string id, Vector3 spot)
     {
         InspectAndPress(Level1Scene.ItemObjectName(id), spot, "KUMPULKAN");
-        RunSeconds(0.5f);
+        _window.RunRealSeconds(0.5f);
     }
 
     // Walks to the spot, waits until the prompt names the thing, opens it with E and presses the view's action button.
@@ -237,18 +209,18 @@ public sealed class WholeGameWindowTests : IDisposable
     {
         Walk(spot);
         var examine = ExamineManager.Instance!;
-        RunUntil(() => examine.closestProximityItem?.Name == objectName, $"the prompt never offered {objectName}; it offers {examine.closestProximityItem?.Name ?? "nothing"}", 60);
+        _window.RunUntil(() => examine.closestProximityItem?.Name == objectName, $"the prompt never offered {objectName}; it offers {examine.closestProximityItem?.Name ?? "nothing"}", 60);
         Key(Engine.Input.Key.E);
-        RunUntil(() => examine.isExamining && examine.collectButton!.Owner.ActiveInHierarchy, $"E did not open {objectName} with its action", 60);
-        RunSeconds(0.4f);
+        _window.RunUntil(() => examine.isExamining && examine.collectButton!.Owner.ActiveInHierarchy, $"E did not open {objectName} with its action", 60);
+        _window.RunRealSeconds(0.4f);
         Assert.Equal(action, examine.collectButtonText!.Text);
         if (objectName == Level1Scene.ItemObjectName("medkit") || action == "MATIKAN SAKLAR")
         {
             var view = Shot("level1-inspect-" + objectName.ToLowerInvariant());
-            Assert.True(_screen.BrightPixels(view, "ItemNameText", 0.6f) > 100, "the inspected thing's name is not drawn");
+            Assert.True(_window.Screen.BrightPixels(view, "ItemNameText", 0.6f) > 100, "the inspected thing's name is not drawn");
         }
         Click("CollectButton");
-        RunUntil(() => !examine.isExamining, "the inspect view did not close", 300);
+        _window.RunUntil(() => !examine.isExamining, "the inspect view did not close", 300);
     }
 
     private static readonly Vector3[] ToTheVictim =
@@ -262,18 +234,18 @@ public sealed class WholeGameWindowTests : IDisposable
     private int PlayTheEvacuation()
     {
         var start = Shot("level2-start");
-        Assert.True(_screen.BrightPixels(start, "HUDTimeText", 0.7f) > 30, "the evacuation clock is not drawn");
+        Assert.True(_window.Screen.BrightPixels(start, "HUDTimeText", 0.7f) > 30, "the evacuation clock is not drawn");
         var box = DilemmaUI.Instance!;
         WalkUntilTheBoxOpens(box, ToTheVictim);
         Shot("level2-victim");
         // Every plea is read with Space until the choice's buttons show.
-        for (int i = 0; i < 40 && _test.World.FindObject("HelpButton") == null; i++)
+        for (int i = 0; i < 40 && _window.World.FindObject("HelpButton") == null; i++)
         {
             NextLine();
         }
-        RunSeconds(0.5f);
+        _window.RunRealSeconds(0.5f);
         var choice = Shot("level2-choice");
-        Assert.True(_screen.BrightPixels(choice, "HelpButton", 0.7f) > 100, "the help button's caption is not drawn");
+        Assert.True(_window.Screen.BrightPixels(choice, "HelpButton", 0.7f) > 100, "the help button's caption is not drawn");
         Click("HelpButton");
         ReadUntilTheBoxCloses(box);
         Assert.Equal(130, UserProfileManager.Points);
@@ -283,24 +255,24 @@ public sealed class WholeGameWindowTests : IDisposable
         ReadUntilTheBoxCloses(box);
         var judge = EvacuationEvaluationManager.Instance!;
         Assert.True(judge.IsPassed, "the evacuation did not pass");
-        RunSeconds(0.6f);
+        _window.RunRealSeconds(0.6f);
         var result = Shot("level2-result");
         Assert.True(PixelsNear(result, judge.statusTitleText!.Rect, new EngineColor(0.1f, 0.85f, 0.45f, 1f), 0.12f) > 100, "the pass title is not drawn");
-        RunUntil(() => _receiver.Requests.Count >= 1, "the game-session report never arrived", 2000);
+        _window.RunUntil(() => _receiver.Requests.Count >= 1, "the game-session report never arrived", 2000);
         return UserProfileManager.Points;
     }
 
     // Runs (Shift held) in the open village, as a hurried player does.
     private void WalkUntilTheBoxOpens(DilemmaUI box, Vector3[] points)
     {
-        _input.PressKey(Engine.Input.Key.LeftShift);
+        _window.Input.PressKey(Engine.Input.Key.LeftShift);
         try
         {
             WalkOn(box, points);
         }
         finally
         {
-            _input.ReleaseKey(Engine.Input.Key.LeftShift);
+            _window.Input.ReleaseKey(Engine.Input.Key.LeftShift);
         }
     }
 
@@ -311,11 +283,11 @@ public sealed class WholeGameWindowTests : IDisposable
             for (int frame = 0; !_walker.Steer(point, reach: 1f); frame++)
             {
                 Assert.True(frame < 60 * 40, $"the player got stuck near {_walker.Position} on the way to {point}");
-                Frame();
+                _window.Frame();
                 if (box.IsOpen)
                 {
                     _walker.Stop();
-                    RunSeconds(0.3f);
+                    _window.RunRealSeconds(0.3f);
                     return;
                 }
             }
@@ -336,7 +308,7 @@ public sealed class WholeGameWindowTests : IDisposable
             NextLine();
         }
         Assert.False(box.IsOpen, "the dialogue box stayed open");
-        RunSeconds(0.2f);
+        _window.RunRealSeconds(0.2f);
     }
 
     private void PlayTheQuiz()
@@ -349,21 +321,21 @@ public sealed class WholeGameWindowTests : IDisposable
             if (i == 0)
             {
                 var question = Shot("level3-question");
-                Assert.True(_screen.BrightPixels(question, "QuestionText", 0.8f) > 200, "the question is not drawn");
+                Assert.True(_window.Screen.BrightPixels(question, "QuestionText", 0.8f) > 200, "the question is not drawn");
             }
             Click(answer);
-            RunSeconds(0.3f);
+            _window.RunRealSeconds(0.3f);
             if (i == 0)
             {
                 var answered = Shot("level3-answered");
                 // The answered buttons are no longer pressable and drawn dimmed; the right one is still plainly green.
-                var marked = _screen.ColorIn(answered, answer, 0.97f, 0.5f);
+                var marked = _window.Screen.ColorIn(answered, answer, 0.97f, 0.5f);
                 Assert.True(marked.G > marked.R + 0.15f && marked.G > marked.B + 0.05f, $"the right answer is not marked green: {marked}");
             }
             Click("NextBtn");
         }
-        RunUntil(() => _receiver.Requests.Count >= 2, "the quiz report never arrived", 2000);
-        RunSeconds(0.5f);
+        _window.RunUntil(() => _receiver.Requests.Count >= 2, "the quiz report never arrived", 2000);
+        _window.RunRealSeconds(0.5f);
         var result = Shot("level3-result");
         Assert.Equal("LULUS!", quiz.resultTitleText!.Text);
         Assert.True(PixelsNear(result, "ResultTitle", new EngineColor(0.1f, 0.78f, 0.44f, 1f), 0.12f) > 100, "the pass title is not drawn");

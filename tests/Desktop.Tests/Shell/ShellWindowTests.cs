@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop;
 using Engine.Testing;
 using Engine.UI;
 using Game.Scenes;
@@ -12,55 +11,25 @@ namespace Desktop.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class ShellWindowTests : IDisposable
 {
-    private readonly TestWorld _test;
-    private readonly ScriptedInputSource _input = new();
-    private WindowHost? _host;
-    private ScreenDriver? _screen;
-    private int _width;
-    private int _height;
+    private readonly WindowedWorld _window;
 
     public ShellWindowTests()
     {
-        _test = new TestWorld(GameScenes.CreateCatalog());
+        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog())) { FramePause = 4, ShotPrefix = "shell" };
     }
 
     public void Dispose()
     {
-        _host?.Dispose();
-        _test.Dispose();
+        _window.Dispose();
     }
 
     private void Open(int width, int height)
     {
-        (_width, _height) = (width, height);
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, _input);
-        DesktopModules.AddDefaults(_host);
-        _host.Open();
-        _screen = new ScreenDriver(_test, _host, _input, height);
-        _test.World.Start();
-    }
-
-    private void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Assert.True(_host!.StepFrame(), "the window closed");
-            // Keep real time moving at about a frame's pace, so timed screens play as they would.
-            Thread.Sleep(4);
-        }
-        Assert.True(condition(), what);
-    }
-
-    private void RunSeconds(float seconds)
-    {
-        var until = _test.World.Clock.RealTime + seconds;
-        RunUntil(() => _test.World.Clock.RealTime >= until, "time did not pass");
+        _window.OpenGame(width, height);
+        _window.World.Start();
     }
 
     private bool Idle => GameSceneManager.Instance == null || !GameSceneManager.Instance.isTransitioning;
-
-    private Screenshot Shot(string name) =>
-        ScreenshotFolder.Keep(_host!.StepFrameAndCapture()!, $"shell-{_width}x{_height}-{name}");
 
     private static void AssertNear(EngineColor expected, EngineColor actual, string where)
     {
@@ -71,62 +40,62 @@ public sealed class ShellWindowTests : IDisposable
 
     private void PlayTheRoad()
     {
-        var loading = () => _test.World.FindFirst<LoadingScreenController>();
-        RunUntil(() => loading() != null && loading()!.virtualProgress > 0.3f, "the loading bar never moved");
-        var boot = Shot("1-boot-loading");
-        AssertNear(GameLook.Background, _screen!.ColorIn(boot, "LoadingCanvas", 0.02f, 0.9f), "boot background");
-        AssertNear(GameLook.Accent, _screen!.ColorIn(boot, "Fill", 0.05f, 0.5f), "loading bar fill");
-        Assert.True(_screen!.BrightPixels(boot, "Title") > 200, "no title text");
+        var loading = () => _window.World.FindFirst<LoadingScreenController>();
+        _window.RunUntil(() => loading() != null && loading()!.virtualProgress > 0.3f, "the loading bar never moved");
+        var boot = _window.Shot("1-boot-loading");
+        AssertNear(GameLook.Background, _window.Screen.ColorIn(boot, "LoadingCanvas", 0.02f, 0.9f), "boot background");
+        AssertNear(GameLook.Accent, _window.Screen.ColorIn(boot, "Fill", 0.05f, 0.5f), "loading bar fill");
+        Assert.True(_window.Screen.BrightPixels(boot, "Title") > 200, "no title text");
 
-        RunUntil(() => loading()?.isLoadedFully == true, "the tap button was never offered");
-        RunSeconds(0.6f);
-        var tap = Shot("2-boot-tap");
-        Assert.True(_screen!.ColorIn(tap, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "tap button not drawn");
+        _window.RunUntil(() => loading()?.isLoadedFully == true, "the tap button was never offered");
+        _window.RunRealSeconds(0.6f);
+        var tap = _window.Shot("2-boot-tap");
+        Assert.True(_window.Screen.ColorIn(tap, "TapToStartButton", 0.1f, 0.5f).B > GameLook.Background.B + 0.1f, "tap button not drawn");
 
-        _screen!.Click("TapToStartButton");
-        RunUntil(() => _test.World.Scenes.ActiveSceneName == "MainMenu", "the menu never came");
-        RunSeconds(0.2f);
-        var menu = Shot("3-menu-guest");
-        Assert.Equal("Guest Player", _test.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
-        AssertNear(GameLook.Card, _screen!.ColorIn(menu, "ProfileCard", 0.97f, 0.9f), "profile card");
-        AssertNear(GameLook.Accent, _screen!.ColorIn(menu, "PlayButton1", 0.05f, 0.1f), "play button");
+        _window.Screen.Click("TapToStartButton");
+        _window.RunUntil(() => _window.World.Scenes.ActiveSceneName == "MainMenu", "the menu never came");
+        _window.RunRealSeconds(0.2f);
+        var menu = _window.Shot("3-menu-guest");
+        Assert.Equal("Guest Player", _window.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
+        AssertNear(GameLook.Card, _window.Screen.ColorIn(menu, "ProfileCard", 0.97f, 0.9f), "profile card");
+        AssertNear(GameLook.Accent, _window.Screen.ColorIn(menu, "PlayButton1", 0.05f, 0.1f), "play button");
 
-        _screen!.Click("EditButton");
-        RunUntil(() => _test.World.Scenes.ActiveSceneName == "1-Nama" && Idle, "the name entry never came");
-        _screen!.Click("NameInput");
-        _input.Type("Sari Wulandari");
-        _host!.StepFrame();
-        _host.StepFrame();
-        var entry = Shot("4-name-entry");
-        AssertNear(GameLook.Inset, _screen!.ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
-        AssertNear(GameLook.Accent, _screen!.ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
-        Assert.True(_screen!.BrightPixels(entry, "TypedName") > 100, "typed name not drawn");
+        _window.Screen.Click("EditButton");
+        _window.RunUntil(() => _window.World.Scenes.ActiveSceneName == "1-Nama" && Idle, "the name entry never came");
+        _window.Screen.Click("NameInput");
+        _window.Input.Type("Sari Wulandari");
+        _window.Host.StepFrame();
+        _window.Host.StepFrame();
+        var entry = _window.Shot("4-name-entry");
+        AssertNear(GameLook.Inset, _window.Screen.ColorIn(entry, "NameInput", 0.99f, 0.5f), "name field");
+        AssertNear(GameLook.Accent, _window.Screen.ColorIn(entry, "SaveButton", 0.05f, 0.5f), "save button");
+        Assert.True(_window.Screen.BrightPixels(entry, "TypedName") > 100, "typed name not drawn");
 
-        _screen!.Click("SaveButton");
-        RunUntil(() => _test.World.Scenes.ActiveSceneName == "MainMenu" && Idle, "the menu never came back");
-        Assert.Equal("Sari Wulandari", _test.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
-        var card = Shot("5-menu-card");
-        Assert.True(_screen!.BrightPixels(card, "NameText") > 100, "name not drawn on the card");
+        _window.Screen.Click("SaveButton");
+        _window.RunUntil(() => _window.World.Scenes.ActiveSceneName == "MainMenu" && Idle, "the menu never came back");
+        Assert.Equal("Sari Wulandari", _window.World.FindObject("NameText")!.GetComponent<TextLabel>()!.Text);
+        var card = _window.Shot("5-menu-card");
+        Assert.True(_window.Screen.BrightPixels(card, "NameText") > 100, "name not drawn on the card");
 
         foreach (var tab in new[] { "Tab2", "Tab3", "Tab1" })
         {
-            _screen!.Click(tab);
-            _host.StepFrame();
-            var shot = Shot("6-menu-" + tab.ToLowerInvariant());
+            _window.Screen.Click(tab);
+            _window.Host.StepFrame();
+            var shot = _window.Shot("6-menu-" + tab.ToLowerInvariant());
             int number = tab[^1] - '0';
-            AssertNear(GameLook.Accent, _screen!.ColorIn(shot, "PlayButton" + number, 0.05f, 0.1f), "play button of " + tab);
-            Assert.True(_screen!.BrightPixels(shot, tab) > _screen.BrightPixels(shot, number == 1 ? "Tab2" : "Tab1"),
+            AssertNear(GameLook.Accent, _window.Screen.ColorIn(shot, "PlayButton" + number, 0.05f, 0.1f), "play button of " + tab);
+            Assert.True(_window.Screen.BrightPixels(shot, tab) > _window.Screen.BrightPixels(shot, number == 1 ? "Tab2" : "Tab1"),
                 $"{tab} caption is not the brightest");
         }
 
-        _screen!.Click("AboutButton");
-        RunSeconds(0.4f);
-        var about = Shot("7-menu-about");
-        AssertNear(GameLook.Card, _screen!.ColorIn(about, "AboutPopup", 0.5f, 0.75f), "about card");
-        _screen!.Click("CloseButton");
-        RunSeconds(0.4f);
-        Assert.Null(_test.World.FindObject("AboutPopup"));
-        Assert.Empty(_test.Errors);
+        _window.Screen.Click("AboutButton");
+        _window.RunRealSeconds(0.4f);
+        var about = _window.Shot("7-menu-about");
+        AssertNear(GameLook.Card, _window.Screen.ColorIn(about, "AboutPopup", 0.5f, 0.75f), "about card");
+        _window.Screen.Click("CloseButton");
+        _window.RunRealSeconds(0.4f);
+        Assert.Null(_window.World.FindObject("AboutPopup"));
+        Assert.Empty(_window.Test.Errors);
     }
 
     [WindowFact]
@@ -151,15 +120,15 @@ public sealed class ShellWindowTests : IDisposable
     public void Menu_ShowsEveryControl_AtOtherWindowShapes(int width, int height)
     {
         Open(width, height);
-        _test.World.Scenes.Load("MainMenu");
-        RunSeconds(0.3f);
-        var shot = Shot("menu-shape");
-        Assert.Empty(ScreenChecks.UnreachableControls(_test.World));
-        AssertNear(GameLook.Accent, _screen!.ColorIn(shot, "PlayButton1", 0.05f, 0.1f), "play button");
-        AssertNear(GameLook.Card, _screen!.ColorIn(shot, "ProfileCard", 0.97f, 0.9f), "profile card");
-        AssertNear(GameLook.Danger, _screen!.ColorIn(shot, "QuitButton", 0.05f, 0.1f), "quit button");
-        var card = _test.World.FindObject("ProfileCard")!.GetComponent<UiRect>()!.ScreenRect;
-        var pane = _test.World.FindObject("DetailPane")!.GetComponent<UiRect>()!.ScreenRect;
+        _window.World.Scenes.Load("MainMenu");
+        _window.RunRealSeconds(0.3f);
+        var shot = _window.Shot("menu-shape");
+        Assert.Empty(ScreenChecks.UnreachableControls(_window.World));
+        AssertNear(GameLook.Accent, _window.Screen.ColorIn(shot, "PlayButton1", 0.05f, 0.1f), "play button");
+        AssertNear(GameLook.Card, _window.Screen.ColorIn(shot, "ProfileCard", 0.97f, 0.9f), "profile card");
+        AssertNear(GameLook.Danger, _window.Screen.ColorIn(shot, "QuitButton", 0.05f, 0.1f), "quit button");
+        var card = _window.World.FindObject("ProfileCard")!.GetComponent<UiRect>()!.ScreenRect;
+        var pane = _window.World.FindObject("DetailPane")!.GetComponent<UiRect>()!.ScreenRect;
         Assert.InRange(card.X + card.Width - (pane.X + pane.Width), -1f, 1f);
     }
 }

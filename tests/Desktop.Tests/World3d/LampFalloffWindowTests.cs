@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Maths;
 using Engine.Rendering;
-using Engine.Testing;
 
 namespace Desktop.Tests.World3d;
 
@@ -18,20 +16,12 @@ public sealed class LampFalloffWindowTests
     [WindowFact]
     public void ALampOverALargeFloor_LightsAPoolThatFadesWithDistance()
     {
-        using var test = new TestWorld(configure: b =>
-        {
-            b.ScreenWidth = 800;
-            b.ScreenHeight = 600;
-        });
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 800, Height = 600, VerticalSync = false }, new ScriptedInputSource());
-        host.AddModule(new WorldRenderer());
-        var eye = new SceneObject("Main Camera");
-        var camera = eye.AddComponent<Camera>();
-        camera.IsMain = true;
+        using var window = WindowedWorld.Sized(800, 600, new WorldRenderer());
+        var host = window.Host;
+        var camera = WindowedWorld.MainCamera(Color.Black);
         camera.FieldOfView = 90f;
-        camera.ClearColor = Color.Black;
         // Straight down from 10 m: the view reaches 10 m to either side of the centre.
-        eye.Transform.SetPose(new Vector3(0f, 10f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        camera.Transform.SetPose(new Vector3(0f, 10f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
         var shape = floor.AddComponent<ShapeRenderer>();
@@ -48,8 +38,8 @@ public sealed class LampFalloffWindowTests
 
         int At(float x)
         {
-            var p = camera.WorldToScreenPoint(new Vector3(x, 0f, 0f));
-            var (r, g, b, _) = shot.PixelAt((int)p.X, (int)(test.World.ScreenHeight - p.Y));
+            var (px, py) = window.PixelOf(camera, new Vector3(x, 0f, 0f));
+            var (r, g, b, _) = shot.PixelAt(px, py);
             return r + g + b;
         }
         int under = At(0f), near = At(2f), edge = At(3.5f), beyond = At(7f), farther = At(-8.5f);
@@ -58,8 +48,8 @@ public sealed class LampFalloffWindowTests
 
         lamp.Enabled = false;
         var dark = host.StepFrameAndCapture()!;
-        var centre = camera.WorldToScreenPoint(Vector3.Zero);
-        var (dr, dg, db, _) = dark.PixelAt((int)centre.X, (int)(test.World.ScreenHeight - centre.Y));
+        var (cx, cy) = window.PixelOf(camera, Vector3.Zero);
+        var (dr, dg, db, _) = dark.PixelAt(cx, cy);
         Assert.InRange(dr + dg + db - beyond, -6, 6);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Input;
 using Engine.Testing;
@@ -9,40 +8,29 @@ namespace Desktop.Tests.World3d;
 [Collection(WindowCollection.Name)]
 public sealed class SandboxWindowTests : IDisposable
 {
-    private readonly TestWorld _test = new();
-    private readonly ScriptedInputSource _input = new();
-    private readonly WindowHost _host;
     private readonly WorldRenderer _renderer = new();
+    private readonly WindowedWorld _window;
     private readonly Sandbox _sandbox;
 
     public SandboxWindowTests()
     {
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = 640, Height = 360, VerticalSync = false }, _input);
-        _host.AddModule(_renderer);
+        _window = WindowedWorld.Plain(640, 360, _renderer);
         _sandbox = Sandbox.Build();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _test.Dispose();
-    }
+    public void Dispose() => _window.Dispose();
 
     /// <summary>The pixel where a world point shows, by our own camera maths, in window rows from the top.</summary>
-    private (int X, int Y) PixelOf(Vector3 world)
-    {
-        var p = _sandbox.Camera.WorldToScreenPoint(world);
-        return ((int)p.X, (int)(_test.World.ScreenHeight - p.Y));
-    }
+    private (int X, int Y) PixelOf(Vector3 world) => _window.PixelOf(_sandbox.Camera, world);
 
     private static int Brightness((byte R, byte G, byte B, byte A) c) => c.R + c.G + c.B;
 
     [WindowFact]
     public void Sandbox_DrawsLitShapesWhereCameraMathsPutsThem_AndKeysMovePlayer()
     {
-        _host.Open();
-        _host.RunFrames(3);
-        var shot = _host.StepFrameAndCapture()!;
+        _window.Host.Open();
+        _window.Host.RunFrames(3);
+        var shot = _window.Host.StepFrameAndCapture()!;
 
         // Sky at the top, the orange player at its projected centre, the red inner wall ahead.
         var sky = shot.PixelAt(shot.Width / 2, 2);
@@ -63,21 +51,21 @@ public sealed class SandboxWindowTests : IDisposable
         // Switching the lights off leaves only the ambient light: the floor darkens.
         _sandbox.Sun.Enabled = false;
         _sandbox.Lamp.Enabled = false;
-        var dark = _host.StepFrameAndCapture()!.PixelAt(fx, fy);
+        var dark = _window.Host.StepFrameAndCapture()!.PixelAt(fx, fy);
         Assert.True(Brightness(dark) < Brightness(floor) - 30, $"dark {dark} vs lit {floor}");
         _sandbox.Sun.Enabled = true;
 
         // W held in the window walks the player forward; the rig follows, so it stays under its projected pixel.
         var start = _sandbox.Player.Transform.Position;
-        _input.PressKey(Key.W);
-        var until = _test.World.Clock.Time + 0.6f;
-        while (_test.World.Clock.Time < until && _host.StepFrame())
+        _window.Input.PressKey(Key.W);
+        var until = _window.World.Clock.Time + 0.6f;
+        while (_window.World.Clock.Time < until && _window.Host.StepFrame())
         {
         }
-        _input.ReleaseKey(Key.W);
-        _host.RunFrames(5);
+        _window.Input.ReleaseKey(Key.W);
+        _window.Host.RunFrames(5);
         Assert.True(_sandbox.Player.Transform.Position.Z > start.Z + 0.8f, $"player at {_sandbox.Player.Transform.Position}");
-        var after = _host.StepFrameAndCapture()!;
+        var after = _window.Host.StepFrameAndCapture()!;
         (px, py) = PixelOf(_sandbox.Player.Transform.Position + new Vector3(0f, 0.9f, 0f));
         var moved = after.PixelAt(px, py);
         Assert.True(moved.R > 120 && moved.R > moved.G + 30, $"player {moved} at {px},{py}");

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Maths;
 using Engine.Rendering;
-using Engine.Testing;
 
 namespace Desktop.Tests.World3d;
 
@@ -15,20 +13,12 @@ public sealed class ViewCullingTests
     [WindowFact]
     public void ShapesOutsideTheView_AreLeftOut_AndOnesOverTheEdge_AreDrawn()
     {
-        using var test = new TestWorld(configure: b =>
-        {
-            b.ScreenWidth = 960;
-            b.ScreenHeight = 540;
-        });
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 960, Height = 540, VerticalSync = false }, new ScriptedInputSource());
         var renderer = new WorldRenderer();
-        host.AddModule(renderer);
-        var eye = new SceneObject("Main Camera");
-        var camera = eye.AddComponent<Camera>();
-        camera.IsMain = true;
+        using var window = WindowedWorld.Sized(960, 540, renderer);
+        var host = window.Host;
+        var camera = WindowedWorld.MainCamera(Color.Black);
         camera.FieldOfView = 60f;
         camera.FarClip = 100f;
-        camera.ClearColor = Color.Black;
         new SceneObject("Sun").AddComponent<Light>().Type = LightType.Directional;
         // At 10 m ahead the view's edges are 5.77 m up and down and 10.26 m to the sides.
         Box("Ahead", new Vector3(0f, 0f, 10f), Color.White);

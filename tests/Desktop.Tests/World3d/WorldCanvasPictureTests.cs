@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Maths;
 using Engine.Rendering;
-using Engine.Testing;
 using Engine.UI;
 
 namespace Desktop.Tests.World3d;
@@ -17,20 +15,9 @@ public sealed class WorldCanvasPictureTests
     [WindowFact]
     public void Picture_FollowsEveryChange_AndStaysOnScreenWhileUnchanged()
     {
-        using var test = new TestWorld(configure: b =>
-        {
-            b.ScreenWidth = 960;
-            b.ScreenHeight = 540;
-        });
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 960, Height = 540, VerticalSync = false }, new ScriptedInputSource());
-        host.AddModule(new WorldRenderer());
-        host.AddModule(new InterfaceRenderer());
-        var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = new Vector3(0f, 2f, -4f);
-        eye.Transform.LookAt(new Vector3(0f, 2f, 6f));
-        var camera = eye.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = new Color(0.55f, 0.7f, 0.9f);
+        using var window = WindowedWorld.Sized(960, 540, new WorldRenderer(), new InterfaceRenderer());
+        var host = window.Host;
+        var camera = WindowedWorld.MainCamera(new Color(0.55f, 0.7f, 0.9f), new Vector3(0f, 2f, -4f), new Vector3(0f, 2f, 6f));
         var sign = new SceneObject("Board");
         sign.Transform.Position = new Vector3(0f, 2f, 6f);
         sign.Transform.LocalScale = new Vector3(0.01f);
@@ -46,8 +33,7 @@ public sealed class WorldCanvasPictureTests
         label.Bold = true;
         label.Alignment = TextAlignment.Center;
         host.Open();
-        var centre = camera.WorldToScreenPoint(sign.Transform.Position);
-        int cx = (int)centre.X, cy = (int)(540 - centre.Y);
+        var (cx, cy) = window.PixelOf(camera, sign.Transform.Position);
         host.RunFrames(3);
         var red = host.StepFrameAndCapture()!;
 

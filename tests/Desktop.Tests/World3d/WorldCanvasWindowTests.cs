@@ -1,13 +1,11 @@
 using System.Numerics;
 using Dravik;
 using Engine.Core;
-using Engine.Desktop;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.UI;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Testing;
 using Engine.UI;
 
 namespace Desktop.Tests.World3d;
@@ -18,20 +16,9 @@ public sealed class WorldCanvasWindowTests
     [WindowFact]
     public void WarningSign_StandsInTheWorld_FacingTheCamera_ReadableAndHiddenBehindWalls()
     {
-        using var test = new TestWorld(configure: b =>
-        {
-            b.ScreenWidth = 960;
-            b.ScreenHeight = 540;
-        });
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 960, Height = 540, VerticalSync = false }, new ScriptedInputSource());
-        host.AddModule(new WorldRenderer());
-        host.AddModule(new InterfaceRenderer());
-        var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = new Vector3(-3f, 3f, -6f);
-        eye.Transform.LookAt(new Vector3(0f, 2.2f, 6f));
-        var camera = eye.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = new Color(0.55f, 0.7f, 0.9f);
+        using var window = WindowedWorld.Sized(960, 540, new WorldRenderer(), new InterfaceRenderer());
+        var host = window.Host;
+        var camera = WindowedWorld.MainCamera(new Color(0.55f, 0.7f, 0.9f), new Vector3(-3f, 3f, -6f), new Vector3(0f, 2.2f, 6f));
         new SceneObject("Sun").AddComponent<Light>().Type = LightType.Directional;
         Solid("Ground", new Vector3(0f, -0.5f, 5f), new Vector3(30f, 1f, 30f), new Color(0.4f, 0.55f, 0.3f));
         // A grey wall covers the sign's right part as the camera sees it.
@@ -60,11 +47,11 @@ public sealed class WorldCanvasWindowTests
         host.RunFrames(3);
         var shot = ScreenshotFolder.Keep(host.StepFrameAndCapture()!, "world-canvas-sign");
 
-        Assert.True(Vector3.Distance(eye.Transform.Forward, sign.Transform.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(camera.Transform.Forward, sign.Transform.Forward) < 1e-4f);
         Point At(Vector3 p)
         {
-            var s = camera.WorldToScreenPoint(p);
-            return new Point((int)s.X, (int)(540 - s.Y));
+            var (x, y) = window.PixelOf(camera, p);
+            return new Point(x, y);
         }
         var (_, lr, _, ul) = canvas.WorldCorners();
         var a = At(ul);
@@ -92,7 +79,7 @@ public sealed class WorldCanvasWindowTests
         Assert.True(red > 2000, $"sign background pixels {red}");
         Assert.True(white > 300, $"text pixels {white}");
         Assert.True(grey > 1000, $"wall pixels over the sign {grey}");
-        Assert.Empty(test.Errors);
+        Assert.Empty(window.Test.Errors);
     }
 
     private readonly record struct Point(int X, int Y);
