@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Logging;
 using Raylib_cs;
 using EngineButton = Engine.Input.MouseButton;
 using RaylibButton = Raylib_cs.MouseButton;
@@ -22,10 +23,76 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         (EngineButton.Middle, RaylibButton.Middle),
     };
 
+    private readonly WindowEventHook? _hook;
+    private bool _hookFailureLogged;
+    private readonly Log? _log;
+
+    /// <summary>
+    /// Reads the open window's devices. Key and button events are heard as they come, so a click
+    /// or tap that ends before the next frame still shows; where that cannot be set up the
+    /// devices' state is read once a frame and one line in <paramref name="log"/> says why.
+    /// </summary>
+    public RaylibInputSource(Log? log = null)
+    {
+        _log = log;
+        _hook = WindowEventHook.TryInstall(
+            KeyTable.ToDictionary(k => (int)k.Device, k => k.Key),
+            ButtonTable.ToDictionary(b => (int)b.Device, b => b.Button),
+            out var problem);
+        if (_hook == null)
+        {
+            log?.Detail($"Keys and mouse buttons are read once a frame, so a click that ends within one frame is missed: {problem}.");
+        }
+    }
+
     /// <inheritdoc />
     public DeviceInput Read()
     {
         var input = new DeviceInput();
+        if (_hook != null)
+        {
+            _hook.Keys.TakeFrame(input.KeysHeld, input.KeysPressed, input.KeysReleased);
+            _hook.Buttons.TakeFrame(input.ButtonsHeld, input.ButtonsPressed, input.ButtonsReleased);
+            if (_hook.Failure != null && !_hookFailureLogged)
+            {
+                _hookFailureLogged = true;
+                _log?.Error($"A key or mouse button event could not be noted: {_hook.Failure}");
+            }
+        }
+        else
+        {
+            ReadStates(input);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            input.Characters.Add(c);
+        }
+        if (_x11 != null)
+        {
+            LearnWherePointerIs();
+        }
+        input.MousePosition = Raylib.GetMousePosition();
+        input.MouseDelta = Raylib.GetMouseDelta();
+        input.MouseWheel = Raylib.GetMouseWheelMove();
+        return input;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _hook?.Dispose();
+        StopAskingDisplay();
+    }
+
+    private void StopAskingDisplay()
+    {
+        _x11?.Dispose();
+        _x11 = null;
+    }
+
+    // Without the hook: each control's state as the window library last saw it.
+    private static void ReadStates(DeviceInput input)
+    {
         foreach (var (key, device) in KeyTable)
         {
             if (Raylib.IsKeyDown(device))
@@ -40,10 +107,6 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             {
                 input.KeysReleased.Add(key);
             }
-        }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            input.Characters.Add(c);
         }
         foreach (var (button, device) in ButtonTable)
         {
@@ -60,21 +123,6 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
                 input.ButtonsReleased.Add(button);
             }
         }
-        if (_x11 != null)
-        {
-            LearnWherePointerIs();
-        }
-        input.MousePosition = Raylib.GetMousePosition();
-        input.MouseDelta = Raylib.GetMouseDelta();
-        input.MouseWheel = Raylib.GetMouseWheelMove();
-        return input;
-    }
-
-    /// <inheritdoc />
-    public void Dispose()
-    {
-        _x11?.Dispose();
-        _x11 = null;
     }
 
     // Until the pointer first moves over the window, the window library's idea of its place is a
@@ -84,7 +132,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     {
         if (++_framesAsked > FramesToAsk || _x11!.OnScreen() is not Vector2 onScreen)
         {
-            Dispose();
+            StopAskingDisplay();
             return;
         }
         var actual = onScreen - Raylib.GetWindowPosition();
@@ -96,7 +144,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         {
             Raylib.SetMousePosition((int)actual.X, (int)actual.Y);
         }
-        Dispose();
+        StopAskingDisplay();
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

@@ -83,8 +83,10 @@ public sealed class WindowHost : IDisposable
             context.Cancel = true;
             _stopSignalArrived = true;
         });
-        // Without a display the window library does not fail cleanly but brings the process down.
-        if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
+        // Without a display, or with one that refuses us, the window library does not fail cleanly
+        // but brings the process down. The display is held from the first window on, so that the
+        // server does not reset (and refuse the next window) each time a window closes.
+        if (OperatingSystem.IsLinux() && (DisplayProbe.Problem() ?? DisplayHold.Take()) is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
@@ -123,7 +125,7 @@ public sealed class WindowHost : IDisposable
         FramesDrawn = 0;
         _appliedCursorLocked = null;
         _appliedCursorVisible = null;
-        _input = _inputOverride ?? new RaylibInputSource();
+        _input = _inputOverride ?? new RaylibInputSource(_world.Log);
         _world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         foreach (var entry in _inOrder)
         {

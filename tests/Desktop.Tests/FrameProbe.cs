@@ -12,6 +12,7 @@ public sealed class FrameProbe : Component
     public readonly List<bool> KeyHeldE = new();
     public readonly List<bool> KeyUpE = new();
     public readonly List<bool> LeftDown = new();
+    public readonly List<bool> LeftUp = new();
     public readonly List<Vector2> MousePositions = new();
     public readonly List<string> Texts = new();
     public (int Width, int Height) Screen;
@@ -25,6 +26,7 @@ public sealed class FrameProbe : Component
         KeyHeldE.Add(input.GetKey(Key.E));
         KeyUpE.Add(input.GetKeyUp(Key.E));
         LeftDown.Add(input.GetMouseButtonDown(MouseButton.Left));
+        LeftUp.Add(input.GetMouseButtonUp(MouseButton.Left));
         MousePositions.Add(input.MousePosition);
         Texts.Add(input.TypedText);
         Screen = (World.ScreenWidth, World.ScreenHeight);
