@@ -110,6 +110,11 @@ public static class SceneFrameRateBenchmark
             Directory.Delete(folder, recursive: true);
         }
         Console.WriteLine($"{Width} x {Height}, uncapped, no vertical sync; {Rounds} turns of {MeasureSeconds} s each for ours and bare per scene; frames per second");
+        // Without a graphics card the software rasteriser draws on every core unless told otherwise.
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        Console.WriteLine(string.IsNullOrEmpty(threads)
+            ? $"rasteriser threads: not set, so one per core ({Environment.ProcessorCount}); LP_NUM_THREADS=8 measures eight cores"
+            : $"rasteriser threads: LP_NUM_THREADS={threads}");
         Console.WriteLine($"{"scene",-34} {"median",8} {"5th pct",8} {"bare med.",10} {"ratio",6} {"shapes",9} {"quads",7}");
         foreach (var row in rows)
         {

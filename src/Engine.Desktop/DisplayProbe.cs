@@ -80,6 +80,10 @@ public static class DisplayProbe
         {
             return false;
         }
+        if (OperatingSystem.IsLinux())
+        {
+            return LocalSocket.Accepts(path, ConnectTimeout);
+        }
         try
         {
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);

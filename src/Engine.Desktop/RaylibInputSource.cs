@@ -23,8 +23,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         (EngineButton.Middle, RaylibButton.Middle),
     };
 
-    private readonly WindowEventHook? _hook;
+    private WindowEventHook? _hook;
     private bool _hookFailureLogged;
+    private int _readsBeforeHook = 1;
     private readonly Log? _log;
 
     /// <summary>
@@ -35,21 +36,21 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     public RaylibInputSource(Log? log = null)
     {
         _log = log;
-        _hook = WindowEventHook.TryInstall(
-            KeyTable.ToDictionary(k => (int)k.Device, k => k.Key),
-            ButtonTable.ToDictionary(b => (int)b.Device, b => b.Button),
-            out var problem);
-        if (_hook == null)
-        {
-            log?.Detail($"Keys and mouse buttons are read once a frame, so a click that ends within one frame is missed: {problem}.");
-        }
     }
 
     /// <inheritdoc />
     public DeviceInput Read()
     {
         var input = new DeviceInput();
-        if (_hook != null)
+        // Setting up the hook takes a while (it reads the window library's symbol table), so the
+        // first frame reads the devices' state and shows without waiting for it. The hook comes in
+        // at the second frame, whose state is still read: it hears what happens from then on.
+        if (_readsBeforeHook >= 0 && _readsBeforeHook-- == 0)
+        {
+            InstallHook();
+            ReadStates(input);
+        }
+        else if (_hook != null)
         {
             _hook.Keys.TakeFrame(input.KeysHeld, input.KeysPressed, input.KeysReleased);
             _hook.Buttons.TakeFrame(input.ButtonsHeld, input.ButtonsPressed, input.ButtonsReleased);
@@ -82,6 +83,18 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     {
         _hook?.Dispose();
         StopAskingDisplay();
+    }
+
+    private void InstallHook()
+    {
+        _hook = WindowEventHook.TryInstall(
+            KeyTable.ToDictionary(k => (int)k.Device, k => k.Key),
+            ButtonTable.ToDictionary(b => (int)b.Device, b => b.Button),
+            out var problem);
+        if (_hook == null)
+        {
+            _log?.Detail($"Keys and mouse buttons are read once a frame, so a click that ends within one frame is missed: {problem}.");
+        }
     }
 
     private void StopAskingDisplay()

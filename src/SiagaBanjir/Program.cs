@@ -77,6 +77,7 @@ public static class Program
             MinimumHeight = 540,
         });
         DesktopModules.AddDefaults(host);
+        EarlyLoads.Begin();
         try
         {
             host.Open();

@@ -160,4 +160,42 @@ public sealed class InterfaceOcclusionTests : IDisposable
         }
         Assert.InRange(worst, 0, 2);
     }
+
+    // How often the texture changes along the quads; plain rectangles use the library's own white texture.
+    private static int TextureChanges(IReadOnlyList<InterfaceQuad> quads)
+    {
+        int changes = 0;
+        uint current = uint.MaxValue;
+        foreach (var quad in quads)
+        {
+            uint texture = quad.Solid ? 0u : quad.Texture.Id;
+            if (texture != current)
+            {
+                changes++;
+                current = texture;
+            }
+        }
+        return changes;
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void DrawingRectanglesFromTheGlyphAtlas_ChangesTextureLessOften_ForTheSamePicture(int width, int height)
+    {
+        BuildPopup();
+        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
+        var renderer = new InterfaceRenderer();
+        _host.AddModule(renderer);
+        _host.Open();
+        _host.RunFrames(2);
+        var shared = _host.StepFrameAndCapture()!;
+        int sharedChanges = TextureChanges(renderer.ScreenQuads);
+        renderer.DrawRectanglesFromAtlases = false;
+        var apart = _host.StepFrameAndCapture()!;
+        int apartChanges = TextureChanges(renderer.ScreenQuads);
+
+        Assert.True(sharedChanges * 2 <= apartChanges, $"{sharedChanges} texture changes against {apartChanges}");
+        Assert.Equal(apart.Rgba, shared.Rgba);
+    }
 }

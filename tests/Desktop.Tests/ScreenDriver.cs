@@ -20,9 +20,12 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
     public (int X, int Y) Pixel(Vector2 point) => ((int)point.X, (int)(height - point.Y));
 
     /// <summary>Moves the mouse to the element's centre, then presses and releases the left button, a frame each.</summary>
-    public void Click(string objectName)
+    public void Click(string objectName) => ClickAt(RectOf(objectName).ScreenRect.Center);
+
+    /// <summary>Moves the mouse to a point in screen units, then presses and releases the left button, a frame each.</summary>
+    public void ClickAt(Vector2 point)
     {
-        input.MousePosition = RectOf(objectName).ScreenRect.Center;
+        input.MousePosition = point;
         host.StepFrame();
         input.PressMouse();
         host.StepFrame();
@@ -31,9 +34,12 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
     }
 
     /// <summary>The colour at a point inside an element, given as a fraction of its rectangle from its lower left.</summary>
-    public EngineColor ColorIn(Screenshot shot, string objectName, float fx, float fy)
+    public EngineColor ColorIn(Screenshot shot, string objectName, float fx, float fy) => ColorIn(shot, RectOf(objectName), fx, fy);
+
+    /// <summary>The colour at a point inside a rectangle, given as a fraction of it from its lower left.</summary>
+    public EngineColor ColorIn(Screenshot shot, UiRect rect, float fx, float fy)
     {
-        var r = RectOf(objectName).ScreenRect;
+        var r = rect.ScreenRect;
         var (x, y) = Pixel(new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
         return shot.ColorAt(x, y);
     }

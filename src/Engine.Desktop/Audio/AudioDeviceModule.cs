@@ -8,6 +8,8 @@ namespace Engine.Desktop.Audio;
 /// Plays the world's voices on the sound device: each voice the audio service holds gets a sound
 /// of its own (so one-shots overlap), at the voice's current gain, looped while it loops, and is
 /// stopped once the voice is gone. Without a sound device the game runs silent and says so once.
+/// The device is opened once the first frame is on the screen, so the first picture does not wait
+/// for it; voices that start before then are held by the audio service and play once it is open.
 /// </summary>
 public sealed class AudioDeviceModule : IDesktopModule
 {
@@ -16,6 +18,8 @@ public sealed class AudioDeviceModule : IDesktopModule
     private readonly HashSet<long> _seen = new();
     private readonly List<long> _ended = new();
     private bool _open;
+    private bool _asked;
+    private int _framesBeforeAsking;
 
     /// <summary>It draws nothing; it updates the device after the 3D world and the interface have drawn.</summary>
     public int DrawOrder => 1000;
@@ -23,21 +27,28 @@ public sealed class AudioDeviceModule : IDesktopModule
     /// <summary>True once the sound device opened.</summary>
     public bool HasDevice => _open;
 
+    /// <summary>The sounds on the device now, one for each voice that plays.</summary>
+    public int SoundsPlaying => _playing.Count;
+
     /// <inheritdoc />
     public void Start(World world)
     {
-        NativeMessages.QuietSoundLibrary();
-        Raylib.InitAudioDevice();
-        _open = Raylib.IsAudioDeviceReady();
-        if (!_open)
-        {
-            world.Log.Warning("No sound device was found: the game runs silent.");
-        }
+        _asked = false;
+        _framesBeforeAsking = 1;
     }
 
     /// <inheritdoc />
     public void Draw(World world)
     {
+        if (!_asked)
+        {
+            // The first frame is drawn without sound; by the next one it has been shown.
+            if (_framesBeforeAsking-- > 0)
+            {
+                return;
+            }
+            OpenDevice(world);
+        }
         if (!_open)
         {
             return;
@@ -89,6 +100,18 @@ public sealed class AudioDeviceModule : IDesktopModule
         _clips.Clear();
         Raylib.CloseAudioDevice();
         _open = false;
+    }
+
+    private void OpenDevice(World world)
+    {
+        _asked = true;
+        NativeMessages.QuietSoundLibrary();
+        Raylib.InitAudioDevice();
+        _open = Raylib.IsAudioDeviceReady();
+        if (!_open)
+        {
+            world.Log.Warning("No sound device was found: the game runs silent.");
+        }
     }
 
     private void Update(AudioVoice voice)

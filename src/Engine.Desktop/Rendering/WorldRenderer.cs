@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -30,6 +31,13 @@ public sealed class WorldRenderer : IDesktopModule
     /// <inheritdoc />
     public void Start(World world)
     {
+        // The shader is compiled when a camera first needs it: screens without a 3D world (the
+        // boot screen) show sooner for it.
+    }
+
+    [MemberNotNull(nameof(_shader), nameof(_meshes))]
+    private void Prepare(World world)
+    {
         _shader = new LightingShader();
         if (!_shader.IsValid)
         {
@@ -48,14 +56,14 @@ public sealed class WorldRenderer : IDesktopModule
     {
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
-        if (_meshes == null || _shader == null)
-        {
-            return;
-        }
         var camera = Camera.FindMain(world);
         if (camera == null)
         {
             return;
+        }
+        if (_shader == null)
+        {
+            Prepare(world);
         }
         var eye = camera.Transform;
         Raylib.ClearBackground(SpaceConversion.ToLibrary(camera.ClearColor));

@@ -46,6 +46,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>The packed texture.</summary>
     public Texture2D Texture => _texture;
 
+    /// <summary>
+    /// A white part of the texture below the glyphs, inset from its square's edges so that filtering
+    /// reads only white: plain rectangles drawn from it come out as they would from a white texture.
+    /// </summary>
+    public Rectangle WhiteSource { get; private set; }
+
+    private const int WhiteSquare = 4;
+
     /// <summary>The glyph of a character, rebuilding the atlas once to add it when the fonts have it.</summary>
     public bool TryGet(int codepoint, out Entry entry)
     {
@@ -125,6 +133,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         Rectangle* rects = null;
         var image = Raylib.GenImageFontAtlas(merged, &rects, total, rowHeight, Padding, 0);
+        // A white square under the glyphs lets the interface draw its rectangles from this texture
+        // too, so rectangles and text between them go to the window as one batch.
+        int glyphHeight = image.Height;
+        Raylib.ImageResizeCanvas(ref image, image.Width, glyphHeight + WhiteSquare, 0, 0, Raylib_cs.Color.Blank);
+        Raylib.ImageDrawRectangle(ref image, 0, glyphHeight, WhiteSquare, WhiteSquare, Raylib_cs.Color.White);
+        WhiteSource = new Rectangle(1, glyphHeight + 1, WhiteSquare - 2, WhiteSquare - 2);
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.UnloadImage(image);

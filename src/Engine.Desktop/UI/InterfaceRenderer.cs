@@ -43,6 +43,7 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly List<Rectangle> _clips = new();
     private readonly QuadOcclusion _occlusion = new();
     private readonly StackedRectangles _stacks = new();
+    private readonly Dictionary<uint, Rectangle> _whiteSources = new();
 
     private const int MaximumAtlases = 24;
 
@@ -86,6 +87,13 @@ public sealed class InterfaceRenderer : IDesktopModule
     /// </summary>
     public bool FlattenStackedRectangles { get; set; } = true;
 
+    /// <summary>
+    /// True (the default) to draw plain rectangles from the white square of the glyph atlas drawn
+    /// just before or after them, which changes no pixel: the window then gets the rectangles and the
+    /// texts between them in one batch instead of a batch per change of texture.
+    /// </summary>
+    public bool DrawRectanglesFromAtlases { get; set; } = true;
+
     /// <summary>The screen interface of the last frame as it was sent to the window, in drawing order.</summary>
     public IReadOnlyList<InterfaceQuad> ScreenQuads => _quads;
 
@@ -103,6 +111,10 @@ public sealed class InterfaceRenderer : IDesktopModule
         if (LeaveOutHiddenPixels)
         {
             _occlusion.Remove(_quads, _clips);
+        }
+        if (DrawRectanglesFromAtlases)
+        {
+            DrawFromNeighbouringAtlas(_quads);
         }
         Send(_quads, _clips);
     }
@@ -411,6 +423,55 @@ public sealed class InterfaceRenderer : IDesktopModule
             (entry.Source.Width + 2 * Padding) * scale, (entry.Source.Height + 2 * Padding) * scale);
         var source = new Rectangle(entry.Source.X - Padding, entry.Source.Y - Padding, entry.Source.Width + 2 * Padding, entry.Source.Height + 2 * Padding);
         _quads.Add(new InterfaceQuad(false, atlas.Texture, source, target, SpaceConversion.ToLibrary(command.Color), clip));
+    }
+
+    // Each run of plain rectangles takes the atlas of the text drawn before it, or else after it.
+    private void DrawFromNeighbouringAtlas(List<InterfaceQuad> quads)
+    {
+        _whiteSources.Clear();
+        foreach (var atlas in _atlases.Values)
+        {
+            if (atlas.Texture.Id != 0)
+            {
+                _whiteSources[atlas.Texture.Id] = atlas.WhiteSource;
+            }
+        }
+        if (_whiteSources.Count == 0)
+        {
+            return;
+        }
+        int start = 0;
+        while (start < quads.Count)
+        {
+            if (!quads[start].Solid)
+            {
+                start++;
+                continue;
+            }
+            int end = start;
+            while (end + 1 < quads.Count && quads[end + 1].Solid)
+            {
+                end++;
+            }
+            Texture2D texture = default;
+            if (start > 0 && _whiteSources.ContainsKey(quads[start - 1].Texture.Id))
+            {
+                texture = quads[start - 1].Texture;
+            }
+            else if (end + 1 < quads.Count && _whiteSources.ContainsKey(quads[end + 1].Texture.Id))
+            {
+                texture = quads[end + 1].Texture;
+            }
+            if (texture.Id != 0)
+            {
+                var white = _whiteSources[texture.Id];
+                for (int i = start; i <= end; i++)
+                {
+                    quads[i] = quads[i] with { Solid = false, Texture = texture, Source = white };
+                }
+            }
+            start = end + 1;
+        }
     }
 
     // One pixel of the packer's empty border is drawn with each glyph, so edges stay soft under filtering.

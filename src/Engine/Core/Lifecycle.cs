@@ -321,18 +321,33 @@ internal sealed class Lifecycle
         }
         // Creation follows run order, then scene order: a manager with an earlier run order
         // exists before the components that look for it.
-        var ordered = comps.Select((c, i) => (c, i))
-            .OrderBy(p => _world.Types.Get(p.c.GetType()).RunOrder)
-            .ThenBy(p => p.i)
-            .Select(p => p.c)
-            .ToArray();
-        foreach (var c in ordered)
+        foreach (var c in InRunOrder(comps))
         {
             if (!c.IsDestroyed && c.Owner.ActiveInHierarchy && c.Owner.components.Contains(c))
             {
                 CreateAndEnable(c);
             }
         }
+    }
+
+    // The components by run order, keeping scene order among equal ones. Most scenes use only the
+    // default order, so the list usually comes back as it is; otherwise each key carries the
+    // component's place, which makes every key distinct and the sort stable.
+    private Component[] InRunOrder(List<Component> comps)
+    {
+        var ordered = comps.ToArray();
+        var keys = new long[ordered.Length];
+        bool inOrder = true;
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            keys[i] = ((long)_world.Types.Get(ordered[i].GetType()).RunOrder << 32) | (uint)i;
+            inOrder &= i == 0 || keys[i] > keys[i - 1];
+        }
+        if (!inOrder)
+        {
+            Array.Sort(keys, ordered);
+        }
+        return ordered;
     }
 
     private static void CollectBecomingActive(SceneObject obj, List<SceneObject> into)

@@ -15,8 +15,14 @@ internal sealed class TypeInfoCache
         {
             return info;
         }
-        var order = type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0;
-        var companions = type.GetCustomAttributes<RequiresAttribute>(inherit: true).Select(a => a.Companion).Distinct().ToArray();
+        // Asking whether an attribute is there is cheap; making one (which reads its type argument
+        // back from a name) is not, so only classes that carry them pay for it.
+        var order = type.IsDefined(typeof(RunOrderAttribute), inherit: true)
+            ? type.GetCustomAttribute<RunOrderAttribute>(inherit: true)?.Order ?? 0
+            : 0;
+        var companions = type.IsDefined(typeof(RequiresAttribute), inherit: true)
+            ? type.GetCustomAttributes<RequiresAttribute>(inherit: true).Select(a => a.Companion).Distinct().ToArray()
+            : Type.EmptyTypes;
         info = new Info(order, Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnAfterFrame)), companions);
         _infos[type] = info;
         return info;

@@ -36,20 +36,7 @@ public sealed class ExamineWindowTests : IDisposable
         _window.World.Start(ExamineFixtureRoom.SceneName);
     }
 
-    // Window pixel (from the top) of a point in screen units (from the lower left).
-    private Vector2 Window(Vector2 point) => new(point.X, _window.Height - point.Y);
-
-    private void ClickAt(Vector2 screenPoint)
-    {
-        _window.Input.MousePosition = screenPoint;
-        _window.Host.StepFrame();
-        _window.Input.PressMouse();
-        _window.Host.StepFrame();
-        _window.Input.ReleaseMouse();
-        _window.Host.StepFrame();
-    }
-
-    private void Click(Component element) => ClickAt(element.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
+    private void Click(Component element) => _window.Screen.ClickAt(element.Owner.GetComponent<UiRect>()!.ScreenRect.Center);
 
     private void TapE()
     {
@@ -87,13 +74,6 @@ public sealed class ExamineWindowTests : IDisposable
         return count;
     }
 
-    private EngineColor ColorIn(Screenshot shot, UiRect rect, float fx, float fy)
-    {
-        var r = rect.ScreenRect;
-        var p = Window(new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
-        return shot.ColorAt((int)p.X, (int)p.Y);
-    }
-
     private static void AssertNear(EngineColor expected, EngineColor actual, string where, float tolerance = 0.06f) =>
         Assert.True(Math.Abs(expected.R - actual.R) < tolerance && Math.Abs(expected.G - actual.G) < tolerance && Math.Abs(expected.B - actual.B) < tolerance,
             $"{where}: expected {expected}, got {actual}");
@@ -121,7 +101,7 @@ public sealed class ExamineWindowTests : IDisposable
         _window.RunUntil(() => examine.hudCanvasGroup!.Alpha >= 1f, "the prompt never faded in");
         var prompt = _window.Shot("1-prompt");
         var button = RectOf(examine.hudInteractButton!);
-        var promptColor = ColorIn(prompt, button, 0.03f, 0.5f);
+        var promptColor = _window.Screen.ColorIn(prompt, button, 0.03f, 0.5f);
         Assert.True(promptColor.R < 0.2f && promptColor.G < 0.2f && promptColor.B < 0.2f, $"prompt button {promptColor}");
         Assert.True(TextPixels(prompt, button, promptColor) > 150, "no prompt text");
         Assert.Equal("TEKAN UNTUK MEMERIKSA\n<color=#00CCFF><b>Senter</b></color>", examine.hudButtonText!.Text);
@@ -152,24 +132,24 @@ public sealed class ExamineWindowTests : IDisposable
 
         var view = _window.Shot("2-inspect");
         var panel = RectOf(examine.examineCanvas!.Transform.Find("DetailsPanel")!.Owner.GetComponent<UiRect>()!);
-        var panelColor = ColorIn(view, panel, 0.5f, 0.62f);
+        var panelColor = _window.Screen.ColorIn(view, panel, 0.5f, 0.62f);
         Assert.True(panelColor.R < 0.22f && panelColor.G < 0.22f && panelColor.B < 0.25f && panelColor.B >= panelColor.R, $"details panel {panelColor}");
         Assert.Equal("Senter", examine.itemNameText!.Text);
-        Assert.True(TextPixels(view, RectOf(examine.itemNameText), ColorIn(view, panel, 0.5f, 0.62f)) > 200, "no item name");
-        Assert.True(TextPixels(view, RectOf(examine.itemDescriptionText!), ColorIn(view, panel, 0.5f, 0.62f)) > 300, "no description");
-        AssertNear(new EngineColor(0f, 0.8f, 1f), ColorIn(view, RectOf(examine.closeButton!), 0.04f, 0.5f), "close button");
+        Assert.True(TextPixels(view, RectOf(examine.itemNameText), _window.Screen.ColorIn(view, panel, 0.5f, 0.62f)) > 200, "no item name");
+        Assert.True(TextPixels(view, RectOf(examine.itemDescriptionText!), _window.Screen.ColorIn(view, panel, 0.5f, 0.62f)) > 300, "no description");
+        AssertNear(new EngineColor(0f, 0.8f, 1f), _window.Screen.ColorIn(view, RectOf(examine.closeButton!), 0.04f, 0.5f), "close button");
         Assert.True(TextPixels(view, RectOf(examine.closeButton!), new EngineColor(0f, 0.8f, 1f)) > 150, "no close caption");
         Assert.True(_room.ActionButton.Owner.ActiveSelf);
         Assert.Equal("KUMPULKAN", examine.collectButtonText!.Text);
-        Assert.True(TextPixels(view, RectOf(_room.ActionButton), ColorIn(view, RectOf(_room.ActionButton), 0.03f, 0.5f)) > 120, "no action caption");
-        Assert.True(TextPixels(view, RectOf(examine.instructionsText!), ColorIn(view, RectOf(examine.instructionsText!), 0.01f, 0.02f)) > 150, "no control hint");
+        Assert.True(TextPixels(view, RectOf(_room.ActionButton), _window.Screen.ColorIn(view, RectOf(_room.ActionButton), 0.03f, 0.5f)) > 120, "no action caption");
+        Assert.True(TextPixels(view, RectOf(examine.instructionsText!), _window.Screen.ColorIn(view, RectOf(examine.instructionsText!), 0.01f, 0.02f)) > 150, "no control hint");
         // The name and the description fit their places; nothing on the screen covers anything else.
         Assert.True(examine.itemNameText.ForceLayout().LineCount == 1, "the name wraps");
         Assert.True(examine.itemDescriptionText!.PreferredHeight <= RectOf(examine.itemDescriptionText).Size.Y + 400f);
         AssertApart("inspect screen", RectOf(examine.itemNameText), Find("Divider"), Find("CloseButton"), RectOf(_room.ActionButton), RectOf(examine.instructionsText!));
         AssertApart("inspect screen", RectOf(examine.itemNameText), Find("DescriptionScrollView"));
         Assert.True(panel.ScreenRect.Contains(RectOf(examine.closeButton!).ScreenRect.Center));
-        Assert.True(ColorIn(view, panel, -0.5f, 0.5f).R < 0.45f, "the world is not dimmed behind the screen");
+        Assert.True(_window.Screen.ColorIn(view, panel, -0.5f, 0.5f).R < 0.45f, "the world is not dimmed behind the screen");
 
         // Collect: the objective is done, the checklist ticks its row, the popup comes, the view closes.
         Click(_room.ActionButton);
@@ -181,7 +161,7 @@ public sealed class ExamineWindowTests : IDisposable
         _window.RunGameSeconds(0.5f);
         var popup = _window.Shot("3-item-popup");
         Assert.True(_room.ItemPopup.Owner.ActiveSelf);
-        AssertNear(new EngineColor(0.08f, 0.35f, 0.2f), ColorIn(popup, _room.ItemPopup, 0.04f, 0.5f), "item popup");
+        AssertNear(new EngineColor(0.08f, 0.35f, 0.2f), _window.Screen.ColorIn(popup, _room.ItemPopup, 0.04f, 0.5f), "item popup");
         Assert.True(TextPixels(popup, _room.ItemPopup, new EngineColor(0.08f, 0.35f, 0.2f)) > 400, "no popup text");
         Assert.Equal("Senter\nBerhasil Diamankan!", _room.Checklist.itemCollectedText!.Text);
         Assert.Equal("1/2 Item Terkumpul", _room.Checklist.progressCounterText!.Text);

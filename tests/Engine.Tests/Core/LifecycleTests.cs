@@ -176,6 +176,26 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Activation_CreatesByRunOrder_KeepingSceneOrderWithinEachOrder()
+    {
+        var root = new SceneObject("Root");
+        root.SetActive(false);
+        foreach (var (name, type) in new[]
+        {
+            ("A", typeof(Recorder)), ("L1", typeof(LateRecorder)), ("E1", typeof(EarlyRecorder)),
+            ("B", typeof(Recorder)), ("E2", typeof(EarlyRecorder)), ("L2", typeof(LateRecorder)), ("C", typeof(Recorder)),
+        })
+        {
+            new SceneObject(name, root.Transform).AddComponent(type);
+        }
+        Assert.Empty(_events);
+
+        root.SetActive(true);
+
+        Assert.Equal(new[] { "E1", "E2", "A", "B", "C", "L1", "L2" }, _events.Where(e => e.EndsWith(".create")).Select(e => e[..^".create".Length]));
+    }
+
+    [Fact]
     public void Disable_StopsFrameCallbacks_ButRoutinesKeepRunning()
     {
         var a = Add("A");
@@ -223,6 +243,12 @@ public class LifecycleTests : IDisposable
         var needy = obj.AddComponent<Needy>();
         Assert.NotNull(obj.GetComponent<Companion>());
         Assert.True(needy.SawCompanion);
+
+        // The companion is declared on the base class and counts for the derived one too.
+        var other = new SceneObject("B");
+        var derived = other.AddComponent<NeedyChild>();
+        Assert.NotNull(other.GetComponent<Companion>());
+        Assert.True(derived.SawCompanion);
     }
 
     public class Companion : Component
@@ -235,5 +261,9 @@ public class LifecycleTests : IDisposable
         public bool SawCompanion;
 
         protected internal override void OnCreate() => SawCompanion = GetComponent<Companion>() != null;
+    }
+
+    public class NeedyChild : Needy
+    {
     }
 }

@@ -27,6 +27,12 @@ public class EarlyRecorder : Recorder
 {
 }
 
+/// <summary>Runs after ordinary components in every phase.</summary>
+[RunOrder(50)]
+public class LateRecorder : Recorder
+{
+}
+
 /// <summary>A component that throws in every callback.</summary>
 public class Thrower : Component
 {
