@@ -57,10 +57,12 @@ public static partial class Level1Scene
 
         // Ground and floors. The yard lies just below the flood's starting level, the floors a step above it.
         scene.Add("Yard", Pose.At(0f, -0.1f, -2f), Shape.Box(44f, 0.1f, 36f, Grass).Solid());
+        // The player walks on the foundation's top; the floors' faces lie 2 mm above it, so the two
+        // surfaces never share a depth and the floors show without stripes.
         root.Add("Foundation", Pose.At(0f, 0.05f, 0.5f), Shape.Box(12.3f, 0.2f, 9.3f, PlasterOutside).Solid());
-        root.Add("LivingRoomFloor", Pose.At(-2.5f, FloorTop - 0.005f, -1.5f), Shape.Box(7f, 0.01f, 5f, WoodFloor));
-        root.Add("BedroomFloor", Pose.At(-2.5f, FloorTop - 0.005f, 3f), Shape.Box(7f, 0.01f, 4f, Carpet));
-        root.Add("KitchenFloor", Pose.At(3.5f, FloorTop - 0.005f, 0.5f), Shape.Box(5f, 0.01f, 9f, Tiles));
+        root.Add("LivingRoomFloor", Pose.At(-2.5f, FloorTop - 0.003f, -1.5f), Shape.Box(7f, 0.01f, 5f, WoodFloor));
+        root.Add("BedroomFloor", Pose.At(-2.5f, FloorTop - 0.003f, 3f), Shape.Box(7f, 0.01f, 4f, Carpet));
+        root.Add("KitchenFloor", Pose.At(3.5f, FloorTop - 0.003f, 0.5f), Shape.Box(5f, 0.01f, 9f, Tiles));
 
         // Outer walls: south with the front door at x -3.1..-1.9, then east, north and west.
         Wall(root, walls, "WallSouthWest", -6f, -4f, -3.1f, -4f, PlasterOutside);
