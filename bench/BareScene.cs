@@ -13,7 +13,7 @@ namespace Bench;
 internal sealed class BareScene : IDisposable
 {
     private readonly List<(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, float Depth, Engine.Physics.Bounds Bounds)> _draws = new();
-    private readonly List<Mesh> _uploaded = new();
+    private readonly MeshCache _meshes = new(null);
     private readonly LightingShader _shader = new();
     private Camera3D _camera;
     private Material _lit;
@@ -25,28 +25,15 @@ internal sealed class BareScene : IDisposable
     {
         var scene = new BareScene();
         var eye = Engine.Rendering.Camera.FindMain(world)!;
-        var meshes = new Dictionary<(PrimitiveShape, GridSize), Mesh>();
         foreach (var r in world.FindAll<ShapeRenderer>())
         {
-            Mesh mesh;
-            if (r.Shape == PrimitiveShape.Mesh)
+            var model = r.ModelMatrix;
+            if (scene._meshes.For(r, model) is not { } mesh)
             {
-                if (r.Mesh == null || MeshCache.Upload(r.Mesh, world.Log) is not { } own)
-                {
-                    continue;
-                }
-                mesh = own;
-                scene._uploaded.Add(mesh);
-            }
-            else if (!meshes.TryGetValue((r.Shape, PrimitiveMeshes.GridCells(r.Shape, r.ModelMatrix)), out mesh))
-            {
-                var cells = PrimitiveMeshes.GridCells(r.Shape, r.ModelMatrix);
-                mesh = MeshCache.Upload(PrimitiveMeshes.Create(r.Shape, cells)!, world.Log)!.Value;
-                meshes[(r.Shape, cells)] = mesh;
-                scene._uploaded.Add(mesh);
+                continue;
             }
             float depth = Vector3.Dot(r.WorldBounds.Center - eye.Transform.Position, eye.Transform.Forward);
-            scene._draws.Add((mesh, SpaceConversion.ToLibraryModel(r.ModelMatrix), SpaceConversion.ToLibrary(r.Color), depth, r.WorldBounds));
+            scene._draws.Add((mesh, SpaceConversion.ToLibraryModel(model), SpaceConversion.ToLibrary(r.Color), depth, r.WorldBounds));
         }
         // The renderer's order, worked out once: opaque near to far, then see-through far to near.
         scene._draws.Sort((a, b) =>
@@ -104,10 +91,7 @@ internal sealed class BareScene : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var mesh in _uploaded)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
+        _meshes.Dispose();
         _shader.Dispose();
         MaterialTools.ReleaseKeepingShader(ref _lit);
         Raylib.UnloadMaterial(_plain);

@@ -245,9 +245,10 @@ public static class SceneFrameRateBenchmark
             bare._material.Shader = bare._shader.Shader;
             foreach (var r in EnabledComponents<ShapeRenderer>.Of(world).Items)
             {
-                if (bare._meshes.For(r) is { } mesh)
+                var model = r.ModelMatrix;
+                if (bare._meshes.For(r, model) is { } mesh)
                 {
-                    bare._shapes.Add((mesh, SpaceConversion.ToLibraryModel(r.ModelMatrix), SpaceConversion.ToLibrary(r.Color), r.WorldBounds, r.IsTransparent));
+                    bare._shapes.Add((mesh, SpaceConversion.ToLibraryModel(model), SpaceConversion.ToLibrary(r.Color), r.WorldBounds, r.IsTransparent));
                 }
             }
             bare._lights.AddRange(EnabledComponents<Light>.Of(world).Items);

@@ -23,6 +23,17 @@ public sealed class InterfaceOcclusionTests : IDisposable
 
     private static Vector2 V(float x, float y) => new(x, y);
 
+    // Opens a window of the size with only the interface renderer, and draws two frames.
+    private InterfaceRenderer OpenWindow(int width, int height)
+    {
+        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
+        var renderer = new InterfaceRenderer();
+        _host.AddModule(renderer);
+        _host.Open();
+        _host.RunFrames(2);
+        return renderer;
+    }
+
     private static UiRect Box(string name, Component parent, Vector2 position, Vector2 size, EngineColor color)
     {
         var rect = new SceneObject(name, parent.Transform).AddComponent<UiRect>();
@@ -75,11 +86,7 @@ public sealed class InterfaceOcclusionTests : IDisposable
     public void LeavingOutHiddenPixels_DrawsTheSamePicture(int width, int height)
     {
         BuildScreen();
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
-        var renderer = new InterfaceRenderer();
-        _host.AddModule(renderer);
-        _host.Open();
-        _host.RunFrames(2);
+        var renderer = OpenWindow(width, height);
         var culled = ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"occlusion-{width}x{height}");
         int sent = renderer.ScreenQuads.Count;
         renderer.LeaveOutHiddenPixels = false;
@@ -138,11 +145,7 @@ public sealed class InterfaceOcclusionTests : IDisposable
     public void FlatteningStackedRectangles_BlendsFarFewerPixels_ForTheSamePicture(int width, int height)
     {
         BuildPopup();
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
-        var renderer = new InterfaceRenderer();
-        _host.AddModule(renderer);
-        _host.Open();
-        _host.RunFrames(2);
+        var renderer = OpenWindow(width, height);
         var flat = ScreenshotFolder.Keep(_host.StepFrameAndCapture()!, $"stacked-popup-{width}x{height}");
         double flatArea = BlendedArea(renderer.ScreenQuads);
         renderer.FlattenStackedRectangles = false;
@@ -184,11 +187,7 @@ public sealed class InterfaceOcclusionTests : IDisposable
     public void DrawingRectanglesFromTheGlyphAtlas_ChangesTextureLessOften_ForTheSamePicture(int width, int height)
     {
         BuildPopup();
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
-        var renderer = new InterfaceRenderer();
-        _host.AddModule(renderer);
-        _host.Open();
-        _host.RunFrames(2);
+        var renderer = OpenWindow(width, height);
         var shared = _host.StepFrameAndCapture()!;
         int sharedChanges = TextureChanges(renderer.ScreenQuads);
         renderer.DrawRectanglesFromAtlases = false;

@@ -23,12 +23,12 @@ public sealed class MeshCache : IDisposable
         _log = log;
     }
 
-    /// <summary>The uploaded mesh for a renderer, or null when it has nothing to draw.</summary>
-    public Mesh? For(ShapeRenderer renderer)
+    /// <summary>The uploaded mesh for a renderer drawn with <paramref name="model"/> (its model matrix), or null when it has nothing to draw.</summary>
+    public Mesh? For(ShapeRenderer renderer, in Matrix4x4 model)
     {
         if (renderer.Shape != PrimitiveShape.Mesh)
         {
-            var key = (renderer.Shape, PrimitiveMeshes.GridCells(renderer.Shape, renderer.ModelMatrix));
+            var key = (renderer.Shape, PrimitiveMeshes.GridCells(renderer.Shape, model));
             if (!_primitives.TryGetValue(key, out var mesh))
             {
                 mesh = Upload(PrimitiveMeshes.Create(key.Item1, key.Item2)!, _log)!.Value;

@@ -117,13 +117,14 @@ public sealed class WorldRenderer : IDesktopModule
 
     private void DrawShape(ShapeRenderer renderer)
     {
-        if (_meshes!.For(renderer) is not { } mesh)
+        var model = renderer.ModelMatrix;
+        if (_meshes!.For(renderer, model) is not { } mesh)
         {
             return;
         }
         _shader!.SelectFor(renderer.WorldBounds);
         MaterialTools.SetAlbedo(_material, SpaceConversion.ToLibrary(renderer.Color));
-        Raylib.DrawMesh(mesh, _material, SpaceConversion.ToLibraryModel(renderer.ModelMatrix));
+        Raylib.DrawMesh(mesh, _material, SpaceConversion.ToLibraryModel(model));
         DrawnLastFrame++;
     }
 

@@ -24,6 +24,8 @@ internal sealed class StackedRectangles
     private readonly List<InterfaceQuad> _flat = new();
     private readonly List<float> _xs = new();
     private readonly List<float> _ys = new();
+    private readonly bool[] _covered = new bool[MostCells];
+    private readonly Color[] _colors = new Color[MostCells];
 
     /// <summary>Replaces every run of overlapping plain rectangles in one clip by its flattened cells, keeping the drawing order.</summary>
     public void Flatten(List<InterfaceQuad> quads)
@@ -77,12 +79,15 @@ internal sealed class StackedRectangles
         {
             return false;
         }
+        int columns = _xs.Count - 1;
         double covered = 0;
         for (int row = 0; row + 1 < _ys.Count; row++)
         {
-            for (int column = 0; column + 1 < _xs.Count; column++)
+            for (int column = 0; column < columns; column++)
             {
-                if (Composite(quads, start, end, column, row, out _))
+                int cell = row * columns + column;
+                _covered[cell] = Composite(quads, start, end, column, row, out _colors[cell]);
+                if (_covered[cell])
                 {
                     covered += (double)(_xs[column + 1] - _xs[column]) * (_ys[row + 1] - _ys[row]);
                 }
@@ -96,16 +101,18 @@ internal sealed class StackedRectangles
         for (int row = 0; row + 1 < _ys.Count; row++)
         {
             int column = 0;
-            while (column + 1 < _xs.Count)
+            while (column < columns)
             {
-                if (!Composite(quads, start, end, column, row, out var color))
+                int cell = row * columns + column;
+                if (!_covered[cell])
                 {
                     column++;
                     continue;
                 }
                 // Join the cells to the right that come out in the same colour.
+                var color = _colors[cell];
                 int last = column;
-                while (last + 2 < _xs.Count && Composite(quads, start, end, last + 1, row, out var next) && Same(next, color))
+                while (last + 1 < columns && _covered[cell + last + 1 - column] && Same(_colors[cell + last + 1 - column], color))
                 {
                     last++;
                 }
