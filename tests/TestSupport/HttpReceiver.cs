@@ -201,7 +201,11 @@ public sealed class HttpReceiver : IDisposable
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stopping.Token);
             if (answer.StreamedLength > 0)
             {
-                await StreamBodyAsync(stream, answer.StreamedLength);
+                await StreamBodyAsync(stream, answer.StallAfter > 0 ? Math.Min(answer.StallAfter, answer.StreamedLength) : answer.StreamedLength);
+                if (answer.StallAfter > 0)
+                {
+                    await WaitForCloseAsync(stream);
+                }
                 return;
             }
             await stream.WriteAsync(answer.Body, _stopping.Token);

@@ -24,6 +24,9 @@ public sealed record ReceiverAnswer
     /// <summary>When above 0, a body of this many bytes of 'a', made and sent piece by piece instead of <see cref="Body"/>.</summary>
     public long StreamedLength { get; private init; }
 
+    /// <summary>When above 0, a streamed body stops after this many bytes and the connection stays open until the client closes it.</summary>
+    public long StallAfter { get; private init; }
+
     /// <summary>How long to wait before answering.</summary>
     public TimeSpan Delay { get; private init; }
 
@@ -52,6 +55,9 @@ public sealed record ReceiverAnswer
 
     /// <summary>Closes the connection once the request is read, without a byte of answer.</summary>
     public static ReceiverAnswer Drop { get; } = new() { Drops = true };
+
+    /// <summary>The same streamed answer, stopping after <paramref name="bytes"/> bytes of its body without closing.</summary>
+    public ReceiverAnswer StallingAfter(long bytes) => this with { StallAfter = bytes };
 
     /// <summary>The same answer, sent after a wait.</summary>
     public ReceiverAnswer After(TimeSpan delay) => this with { Delay = delay };

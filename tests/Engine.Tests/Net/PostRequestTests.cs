@@ -205,6 +205,20 @@ public class PostRequestTests : IDisposable
         Assert.InRange(_receiver.BodyBytesSent, HttpWebTransport.MaxResponseBytes, 64L * 1024 * 1024);
     }
 
+    [Fact]
+    public void Send_GivesUpOnAnAnswerThatStopsMidBody_AfterTheTimeOut()
+    {
+        _t.World.SetService<IWebTransport>(new HttpWebTransport(TimeSpan.FromSeconds(1)));
+        _receiver.Answer(ReceiverAnswer.Streaming(200, 1000).StallingAfter(10));
+
+        var (sender, _) = StartPost(_receiver.UrlFor("/api"));
+        StepUntilFinished(sender);
+
+        Assert.False(sender.Request!.IsSuccess);
+        Assert.Equal("Request timed out", sender.Request.Error);
+        Assert.True(_receiver.WaitForClientClose(1, SafetyNet));
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         { "refused", HttpWebTransport.CannotConnect },
