@@ -23,6 +23,7 @@ public sealed class HttpReceiver : IDisposable
     private readonly Task _accepting;
     private ReceiverAnswer _answer = ReceiverAnswer.With(200);
     private int _closedByClient;
+    private long _bodyBytesSent;
 
     /// <summary>Starts listening at once.</summary>
     public HttpReceiver()
@@ -67,7 +68,7 @@ public sealed class HttpReceiver : IDisposable
         }
     }
 
-    /// <summary>How many connections the client closed while the server was still to answer.</summary>
+    /// <summary>How many connections the client closed while the server was still to answer or still sending.</summary>
     public int ClosedByClient
     {
         get
@@ -78,6 +79,9 @@ public sealed class HttpReceiver : IDisposable
             }
         }
     }
+
+    /// <summary>How many body bytes of all answers went out so far (written to the connection).</summary>
+    public long BodyBytesSent => Interlocked.Read(ref _bodyBytesSent);
 
     /// <summary>Waits until this many requests have arrived; false when the time runs out first.</summary>
     public bool WaitForRequests(int count, TimeSpan timeout) => WaitFor(() => _requests.Count >= count, timeout);
@@ -190,10 +194,22 @@ public sealed class HttpReceiver : IDisposable
                 await Task.Delay(answer.Delay, _stopping.Token);
             }
             var reason = answer.Reason ?? new HttpResponseMessage((HttpStatusCode)answer.Status).ReasonPhrase;
+            long length = answer.StreamedLength > 0 ? answer.StreamedLength : answer.Body.Length;
             var head = $"HTTP/1.1 {answer.Status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\n"
-                + $"Content-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
+                + (answer.Location == null ? "" : $"Location: {answer.Location}\r\n")
+                + $"Content-Length: {length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stopping.Token);
+            if (answer.StreamedLength > 0)
+            {
+                await StreamBodyAsync(stream, answer.StallAfter > 0 ? Math.Min(answer.StallAfter, answer.StreamedLength) : answer.StreamedLength);
+                if (answer.StallAfter > 0)
+                {
+                    await WaitForCloseAsync(stream);
+                }
+                return;
+            }
             await stream.WriteAsync(answer.Body, _stopping.Token);
+            Interlocked.Add(ref _bodyBytesSent, answer.Body.Length);
             await stream.FlushAsync(_stopping.Token);
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -207,6 +223,32 @@ public sealed class HttpReceiver : IDisposable
                 _open.Remove(client);
             }
             client.Dispose();
+        }
+    }
+
+    /// <summary>Writes a body of 'a' in small pieces; a client that stops reading and closes is counted as a close.</summary>
+    private async Task StreamBodyAsync(NetworkStream stream, long length)
+    {
+        var piece = new byte[16 * 1024];
+        Array.Fill(piece, (byte)'a');
+        try
+        {
+            for (long sent = 0; sent < length;)
+            {
+                int size = (int)Math.Min(piece.Length, length - sent);
+                await stream.WriteAsync(piece.AsMemory(0, size), _stopping.Token);
+                sent += size;
+                Interlocked.Add(ref _bodyBytesSent, size);
+            }
+            await stream.FlushAsync(_stopping.Token);
+        }
+        catch (IOException) when (!_stopping.IsCancellationRequested)
+        {
+            lock (_gate)
+            {
+                _closedByClient++;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 

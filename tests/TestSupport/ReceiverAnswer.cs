@@ -18,6 +18,15 @@ public sealed record ReceiverAnswer
     /// <summary>The body sent back.</summary>
     public byte[] Body { get; private init; } = Array.Empty<byte>();
 
+    /// <summary>The address sent in a "Location" header, or null for none.</summary>
+    public string? Location { get; private init; }
+
+    /// <summary>When above 0, a body of this many bytes of 'a', made and sent piece by piece instead of <see cref="Body"/>.</summary>
+    public long StreamedLength { get; private init; }
+
+    /// <summary>When above 0, a streamed body stops after this many bytes and the connection stays open until the client closes it.</summary>
+    public long StallAfter { get; private init; }
+
     /// <summary>How long to wait before answering.</summary>
     public TimeSpan Delay { get; private init; }
 
@@ -31,11 +40,24 @@ public sealed record ReceiverAnswer
     public static ReceiverAnswer With(int status, string body = "", string? reason = null) =>
         new() { Status = status, Body = Encoding.UTF8.GetBytes(body), Reason = reason };
 
+    /// <summary>Answers with a redirect status pointing to <paramref name="location"/>.</summary>
+    public static ReceiverAnswer Redirect(int status, string location, string body = "") =>
+        With(status, body) with { Location = location };
+
+    /// <summary>
+    /// Answers with this status and a body of <paramref name="length"/> bytes that is never held
+    /// whole: it is written in small pieces for as long as the client reads.
+    /// </summary>
+    public static ReceiverAnswer Streaming(int status, long length) => With(status) with { StreamedLength = length };
+
     /// <summary>Never answers; the connection stays open until the client closes it.</summary>
     public static ReceiverAnswer Hang { get; } = new() { Hangs = true };
 
     /// <summary>Closes the connection once the request is read, without a byte of answer.</summary>
     public static ReceiverAnswer Drop { get; } = new() { Drops = true };
+
+    /// <summary>The same streamed answer, stopping after <paramref name="bytes"/> bytes of its body without closing.</summary>
+    public ReceiverAnswer StallingAfter(long bytes) => this with { StallAfter = bytes };
 
     /// <summary>The same answer, sent after a wait.</summary>
     public ReceiverAnswer After(TimeSpan delay) => this with { Delay = delay };

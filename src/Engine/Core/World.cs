@@ -166,9 +166,26 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame with this real frame delta and input snapshot.</summary>
     public void Step(float deltaSeconds, InputSnapshot? input = null) => Lifecycle.Step(deltaSeconds, input);
 
-    /// <summary>Saves the preference store; the host calls this on an orderly quit.</summary>
+    /// <summary>
+    /// Raised once an orderly quit begins, before the preferences are saved: the last moment to
+    /// account for work still under way (a report still waiting for its answer).
+    /// </summary>
+    public event Action? Quitting;
+
+    /// <summary>Tells <see cref="Quitting"/> and saves the preference store; the host calls this on an orderly quit.</summary>
     public void Shutdown()
     {
+        foreach (var handler in Quitting?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Quit handling failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
         try
         {
             Preferences.Save();

@@ -25,6 +25,7 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
     private int _statusCode;
     private string? _error;
     private string _responseText = "";
+    private bool _responseCut;
 
     /// <summary>A request for <paramref name="url"/> that goes through the world's shared transport.</summary>
     public PostRequest(World world, string url, byte[] body)
@@ -52,18 +53,27 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
     /// <summary>True once the exchange has ended, well or badly, or the request was disposed.</summary>
     public bool IsDone => _done;
 
-    /// <summary>True when the exchange completed with a status below 400.</summary>
-    public bool IsSuccess => _done && _error == null && _statusCode is > 0 and < 400;
+    /// <summary>
+    /// True when the exchange completed with a status below 300. A redirect is not followed, so the
+    /// report did not arrive: it counts as a failure.
+    /// </summary>
+    public bool IsSuccess => _done && _error == null && _statusCode is > 0 and < 300;
 
     /// <summary>
     /// Why the request failed: "Cannot connect to destination host", "HTTP/1.1 &lt;code&gt; &lt;reason&gt;"
-    /// for a status of 400 or above, another transfer error, or <see cref="Cancelled"/>; null until
-    /// done and on success.
+    /// for a status of 400 or above, the same followed by ", redirect to &lt;address&gt; not followed"
+    /// for a redirect, another transfer error, or <see cref="Cancelled"/>; null until done and on success.
     /// </summary>
     public string? Error => _done ? _error : null;
 
-    /// <summary>The response body read as UTF-8 text; empty until done and when there was none.</summary>
+    /// <summary>
+    /// The response body read as UTF-8 text, at most the transport's bound of bytes; empty until
+    /// done and when there was none.
+    /// </summary>
     public string ResponseText => _done ? _responseText : "";
+
+    /// <summary>True when the server sent more than the transport's bound and only its start is in <see cref="ResponseText"/>.</summary>
+    public bool ResponseCut => _done && _responseCut;
 
     /// <summary>The response's HTTP status code; 0 until done and when no answer came.</summary>
     public int StatusCode => _done ? _statusCode : 0;
@@ -161,11 +171,47 @@ public sealed class PostRequest : IAsyncOperation, IDisposable
             return;
         }
         _statusCode = response.StatusCode;
-        _responseText = Encoding.UTF8.GetString(response.Body);
-        _error = response.TransportError
-            ?? (response.StatusCode >= 400 ? $"HTTP/1.1 {response.StatusCode} {response.ReasonPhrase}".TrimEnd() : null);
+        _responseCut = response.BodyCut;
+        // A cut body may end inside a character; drop that partial character rather than show it garbled.
+        var received = response.BodyCut ? response.Body.AsSpan(0, WholeCharactersLength(response.Body)) : response.Body;
+        _responseText = Encoding.UTF8.GetString(received);
+        _error = response.TransportError ?? StatusError(response);
         // Written last: the main thread reads the fields above only after it sees this flag.
         _done = true;
+    }
+
+    private static string? StatusError(WebResponse response)
+    {
+        if (response.StatusCode < 300)
+        {
+            return null;
+        }
+        var status = $"HTTP/1.1 {response.StatusCode} {response.ReasonPhrase}".TrimEnd();
+        if (response.StatusCode >= 400)
+        {
+            return status;
+        }
+        return response.RedirectLocation == null
+            ? status + ", redirect not followed"
+            : status + ", redirect to " + LoggedText.WithoutUserInfo(response.RedirectLocation) + " not followed";
+    }
+
+    /// <summary>The length of the longest start of the UTF-8 bytes that ends on a whole character.</summary>
+    private static int WholeCharactersLength(byte[] bytes)
+    {
+        // Look back over at most three continuation bytes for the lead byte of the last character.
+        int lead = bytes.Length - 1;
+        while (lead >= 0 && lead > bytes.Length - 4 && (bytes[lead] & 0xC0) == 0x80)
+        {
+            lead--;
+        }
+        if (lead < 0)
+        {
+            return bytes.Length;
+        }
+        byte b = bytes[lead];
+        int needed = b < 0x80 ? 1 : (b & 0xE0) == 0xC0 ? 2 : (b & 0xF0) == 0xE0 ? 3 : (b & 0xF8) == 0xF0 ? 4 : 1;
+        return lead + needed > bytes.Length ? lead : bytes.Length;
     }
 
     private static bool IsTokenCharacter(char c) =>

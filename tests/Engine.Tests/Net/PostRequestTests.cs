@@ -102,12 +102,14 @@ public class PostRequestTests : IDisposable
     [Theory]
     [InlineData(200, "", "oke", true, null)]
     [InlineData(204, "", "", true, null)]
-    [InlineData(399, "Odd", "x", true, null)]
+    [InlineData(299, "Odd", "x", true, null)]
+    [InlineData(304, "", "", false, "HTTP/1.1 304 Not Modified, redirect not followed")]
+    [InlineData(399, "Odd", "x", false, "HTTP/1.1 399 Odd, redirect not followed")]
     [InlineData(400, "", "{\"error\":\"bad\"}", false, "HTTP/1.1 400 Bad Request")]
     [InlineData(404, "", "", false, "HTTP/1.1 404 Not Found")]
     [InlineData(422, "Unprocessable", "invalid", false, "HTTP/1.1 422 Unprocessable")]
     [InlineData(500, "", "boom", false, "HTTP/1.1 500 Internal Server Error")]
-    public void Send_SucceedsOnlyBelow400_AndKeepsTheResponseText(int status, string reason, string responseBody, bool success, string? error)
+    public void Send_SucceedsOnlyBelow300_AndKeepsTheResponseText(int status, string reason, string responseBody, bool success, string? error)
     {
         _receiver.Answer(ReceiverAnswer.With(status, responseBody, reason == "" ? null : reason));
 
@@ -118,8 +120,103 @@ public class PostRequestTests : IDisposable
         Assert.Equal(success, request.IsSuccess);
         Assert.Equal(status, request.StatusCode);
         Assert.Equal(error, request.Error);
-        Assert.Equal(status == 204 ? "" : responseBody, request.ResponseText);
+        Assert.Equal(status is 204 or 304 ? "" : responseBody, request.ResponseText);
         Assert.Equal(success ? LogLevel.Info : LogLevel.Error, Assert.Single(_t.Logs.Entries).Level);
+    }
+
+    [Theory]
+    [InlineData(301, "Moved Permanently")]
+    [InlineData(302, "Found")]
+    [InlineData(303, "See Other")]
+    [InlineData(307, "Temporary Redirect")]
+    [InlineData(308, "Permanent Redirect")]
+    public void Send_DoesNotFollowARedirect_ToAnotherHost(int status, string reason)
+    {
+        using var elsewhere = new HttpReceiver();
+        _receiver.Answer(ReceiverAnswer.Redirect(status, elsewhere.UrlFor("/tangkap"), "pindah"));
+
+        var (sender, _) = StartPost(_receiver.UrlFor("/api"), "{\"rahasia\":1}");
+        StepUntilFinished(sender);
+
+        Assert.Equal("POST", Assert.Single(_receiver.Requests).Method);
+        var request = sender.Request!;
+        Assert.False(request.IsSuccess);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal($"HTTP/1.1 {status} {reason}, redirect to {elsewhere.UrlFor("/tangkap")} not followed", request.Error);
+        Assert.Equal("pindah", request.ResponseText);
+        Assert.Equal(LogLevel.Error, Assert.Single(_t.Logs.Entries).Level);
+        // A followed redirect would have ended before the first request did.
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Theory]
+    [InlineData("/lain?x=1", "http://127.0.0.1:{0}/lain?x=1")]
+    [InlineData("http://pengguna:rahasia@127.0.0.1:9/x", "http://127.0.0.1:9/x")]
+    public void Send_NamesWhereARedirectPointed_AbsoluteAndWithoutAPassword(string location, string expected)
+    {
+        _receiver.Answer(ReceiverAnswer.Redirect(302, location));
+
+        var (sender, _) = StartPost(_receiver.UrlFor("/api"));
+        StepUntilFinished(sender);
+
+        var shown = string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, _receiver.Port);
+        Assert.Equal($"HTTP/1.1 302 Found, redirect to {shown} not followed", sender.Request!.Error);
+    }
+
+    public static TheoryData<string, string, bool> Bounds => new()
+    {
+        { new string('a', HttpWebTransport.MaxResponseBytes), new string('a', HttpWebTransport.MaxResponseBytes), false },
+        { new string('a', HttpWebTransport.MaxResponseBytes + 1), new string('a', HttpWebTransport.MaxResponseBytes), true },
+        // A cut that falls inside a three-byte character drops the partial character.
+        { new string('a', HttpWebTransport.MaxResponseBytes - 1) + "✔✔", new string('a', HttpWebTransport.MaxResponseBytes - 1), true },
+        { new string('a', HttpWebTransport.MaxResponseBytes - 3) + "✔✔", new string('a', HttpWebTransport.MaxResponseBytes - 3) + "✔", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void Send_ReadsAtMostTheBound_AndSaysWhenTheAnswerWasCut(string body, string expectedText, bool cut)
+    {
+        _receiver.Answer(ReceiverAnswer.With(200, body));
+
+        var (sender, _) = StartPost(_receiver.UrlFor("/api"));
+        StepUntilFinished(sender);
+
+        Assert.True(sender.Request!.IsSuccess);
+        Assert.Equal(cut, sender.Request.ResponseCut);
+        Assert.Equal(expectedText, sender.Request.ResponseText);
+    }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(500)]
+    public void Send_StopsReadingAHugeAnswerAtTheBound_AndClosesTheConnection(int status)
+    {
+        const long OneGibibyte = 1L << 30;
+        _receiver.Answer(ReceiverAnswer.Streaming(status, OneGibibyte));
+
+        var (sender, _) = StartPost(_receiver.UrlFor("/api"));
+        StepUntilFinished(sender);
+
+        Assert.Equal(status == 200, sender.Request!.IsSuccess);
+        Assert.True(sender.Request.ResponseCut);
+        Assert.Equal(HttpWebTransport.MaxResponseBytes, sender.Request.ResponseText.Length);
+        Assert.True(_receiver.WaitForClientClose(1, SafetyNet));
+        // What left the receiver before the client hung up is what the socket buffers took, not the body.
+        Assert.InRange(_receiver.BodyBytesSent, HttpWebTransport.MaxResponseBytes, 64L * 1024 * 1024);
+    }
+
+    [Fact]
+    public void Send_GivesUpOnAnAnswerThatStopsMidBody_AfterTheTimeOut()
+    {
+        _t.World.SetService<IWebTransport>(new HttpWebTransport(TimeSpan.FromSeconds(1)));
+        _receiver.Answer(ReceiverAnswer.Streaming(200, 1000).StallingAfter(10));
+
+        var (sender, _) = StartPost(_receiver.UrlFor("/api"));
+        StepUntilFinished(sender);
+
+        Assert.False(sender.Request!.IsSuccess);
+        Assert.Equal("Request timed out", sender.Request.Error);
+        Assert.True(_receiver.WaitForClientClose(1, SafetyNet));
     }
 
     public static TheoryData<string, string> Failures => new()

@@ -127,18 +127,102 @@ public class GameEvaluationSenderTests : IDisposable
         Assert.Equal(2, f.LinesOf(Tag).Count);
     }
 
-    [Fact]
-    public void SendData_LogsTheWholeAnswer_OfATenMegabyteResponse()
+    [Theory]
+    [InlineData(200, LogLevel.Info, Success)]
+    [InlineData(500, LogLevel.Error, Failure + "HTTP/1.1 500 Internal Server Error | Respon: ")]
+    public void SendData_LogsAHugeAnswerCut_AndSaysSo(int status, LogLevel level, string head)
     {
-        var big = new string('a', 10 * 1024 * 1024);
-        F.Receiver.Answer(ReceiverAnswer.With(200, big));
+        F.Receiver.Answer(ReceiverAnswer.Streaming(status, 1L << 30));
+
+        Send("Budi", "MV-1A2B3C4D", 89, 45, status == 200, "x");
+
+        var outcome = F.LinesOf(Tag)[1];
+        Assert.Equal(level, outcome.Level);
+        Assert.Equal(head + new string('a', 64 * 1024) + " ... (jawaban dipotong: lebih dari 65536 byte)", outcome.Text);
+        Assert.True(F.Receiver.WaitForClientClose(1, ReportFixture.SafetyNet));
+    }
+
+    [Theory]
+    [InlineData(200, Success + "oke\\r\\n[GameEvaluationSender] Sukses palsu\\u001B[2J\\u0007")]
+    [InlineData(500, Failure + "HTTP/1.1 500 Internal Server Error | Respon: oke\\r\\n[GameEvaluationSender] Sukses palsu\\u001B[2J\\u0007")]
+    public void SendData_LogsTheAnswerOnOneLine_WithControlCharactersEscaped(int status, string expected)
+    {
+        F.Receiver.Answer(ReceiverAnswer.With(status, "oke\r\n[GameEvaluationSender] Sukses palsu\u001b[2J\u0007"));
 
         Send("Budi", "MV-1A2B3C4D", 89, 45, true, "x");
 
+        Assert.Equal(expected, F.LinesOf(Tag)[1].Text);
+    }
+
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    public void SendData_LogsARedirectAsAFailure_AndSendsNothingToTheOtherHost(int status)
+    {
+        using var elsewhere = new HttpReceiver();
+        var target = elsewhere.UrlFor("/api/game-sessions");
+        F.Receiver.Answer(ReceiverAnswer.Redirect(status, target));
+
+        var request = Send("Budi", "MV-1A2B3C4D", 89, 45, true, "x");
+
+        Assert.Equal("POST", request.Method);
         var outcome = F.LinesOf(Tag)[1];
-        Assert.Equal(LogLevel.Info, outcome.Level);
-        Assert.Equal(Success.Length + big.Length, outcome.Text.Length);
-        Assert.StartsWith(Success + "aaaa", outcome.Text);
+        Assert.Equal(LogLevel.Error, outcome.Level);
+        Assert.Equal(Failure + "HTTP/1.1 " + status + (status == 302 ? " Found" : " Temporary Redirect")
+            + ", redirect to " + target + " not followed | Respon: ", outcome.Text);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Theory]
+    [InlineData("http://pengguna:rahasia@127.0.0.1:{port}", true)]
+    [InlineData("ftp://pengguna:rahasia@127.0.0.1:{port}", false)]
+    public void SendData_NeverLogsTheUserPartOfTheBaseAddress(string baseUrl, bool sendable)
+    {
+        var f = Start(baseUrl);
+        f.Receiver.Answer(ReceiverAnswer.Redirect(302, "http://pengguna:rahasia@127.0.0.1:9/lain"));
+
+        GameEvaluationSender.Instance.SendData("Budi", "MV-1A2B3C4D", 89, 45, true, "x");
+        if (sendable)
+        {
+            f.StepUntilOutcomes(Tag, Success, Failure);
+            Assert.Equal("/api/game-sessions", Assert.Single(f.Receiver.Requests).Path);
+            Assert.Equal($"[GameEvaluationSender] Mengirim data ke http://127.0.0.1:{f.Receiver.Port}/api/game-sessions...", f.LinesOf(Tag)[0].Text);
+        }
+        else
+        {
+            f.T.Step(3);
+            Assert.Contains($"'ftp://127.0.0.1:{f.Receiver.Port}/api/game-sessions'", Assert.Single(f.LinesOf(Tag)).Text);
+        }
+        Assert.DoesNotContain(f.T.Logs.Entries, e => e.Text.Contains("rahasia", StringComparison.Ordinal) || e.Text.Contains("pengguna", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Quitting_LogsOneFailureLine_ForEachReportStillWaiting_AndNothingAfter()
+    {
+        F.Receiver.Answer(ReceiverAnswer.Hang, "/api/game-sessions");
+        GameEvaluationSender.Instance.SendData("Budi", "MV-1A2B3C4D", 89, 45, true, "pertama");
+        GameEvaluationSender.Instance.SendData("Budi", "MV-1A2B3C4D", 90, 40, true, "kedua");
+        Assert.True(F.T.StepUntilReal(() => F.Receiver.Requests.Count == 2, ReportFixture.SafetyNet));
+
+        F.T.World.Shutdown();
+
+        var quitLine = Failure + "The game quit before the service answered | Respon: ";
+        Assert.Equal(new[] { quitLine, quitLine }, F.LinesOf(Tag).Skip(2).Select(e => e.Text));
+        Assert.All(F.LinesOf(Tag).Skip(2), e => Assert.Equal(LogLevel.Error, e.Level));
+        Assert.True(F.Receiver.WaitForClientClose(2, ReportFixture.SafetyNet));
+        F.T.Step(5);
+        F.T.World.Shutdown();
+        Assert.Equal(4, F.LinesOf(Tag).Count);
+    }
+
+    [Fact]
+    public void Quitting_AddsNothing_ForAReportAlreadyAnswered()
+    {
+        Send("Budi", "MV-1A2B3C4D", 89, 45, true, "x");
+
+        F.T.World.Shutdown();
+
+        Assert.Equal(2, F.LinesOf(Tag).Count);
     }
 
     [Fact]

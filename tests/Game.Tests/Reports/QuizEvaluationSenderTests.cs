@@ -208,6 +208,40 @@ public class QuizEvaluationSenderTests : IDisposable
         Assert.Equal(Failure + expectedTail, lines[2].Text);
     }
 
+    [Theory]
+    [InlineData(302, "Found")]
+    [InlineData(307, "Temporary Redirect")]
+    public void ARedirect_GivesOneErrorLine_AndTheAnswersGoNowhereElse(int status, string reason)
+    {
+        using var elsewhere = new HttpReceiver();
+        var target = elsewhere.UrlFor("/api/quiz-sessions");
+        F.Receiver.Answer(ReceiverAnswer.Redirect(status, target, "pindah"));
+
+        Send(Quiz(1), 1, 5, new List<Detail> { Answered(1, "Soal?", "A", "Ya", "A", "Ya", true) });
+
+        var outcome = F.LinesOf(Tag)[2];
+        Assert.Equal(LogLevel.Error, outcome.Level);
+        Assert.Equal($"{Failure}HTTP/1.1 {status} {reason}, redirect to {target} not followed | pindah", outcome.Text);
+        Assert.Single(F.Receiver.Requests);
+        Assert.Empty(elsewhere.Requests);
+    }
+
+    [Fact]
+    public void Quitting_WhileTheServiceHangs_GivesTheReportItsFailureLine()
+    {
+        F.Receiver.Answer(ReceiverAnswer.Hang);
+        QuizEvaluationSender.Instance.SendQuizResult(Quiz(1), 1, 5, new List<Detail>());
+        Assert.True(F.T.StepUntilReal(() => F.Receiver.Requests.Count == 1, ReportFixture.SafetyNet));
+
+        F.T.World.Shutdown();
+        F.T.Step(3);
+
+        var lines = F.LinesOf(Tag);
+        Assert.Equal(3, lines.Count);
+        Assert.Equal(LogLevel.Error, lines[2].Level);
+        Assert.Equal(Failure + "The game quit before the service answered | ", lines[2].Text);
+    }
+
     [Fact]
     public void ABaseAddressThatIsNotHttp_GivesOneLine_AndNothingIsSent()
     {

@@ -21,7 +21,9 @@ public sealed class ReportFixture : IDisposable
     public ReportFixture(string? baseUrl = null, string mailDomain = "siaga.test", Engine.Scenes.SceneCatalog? catalog = null)
     {
         Receiver = new HttpReceiver();
-        BaseUrl = baseUrl ?? Receiver.UrlFor("");
+        // "{port}" in a given base address stands for the receiver's port.
+        BaseUrl = baseUrl?.Replace("{port}", Receiver.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            ?? Receiver.UrlFor("");
         T = new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = BaseUrl, MailDomain = mailDomain });
         Transport = new RecordingTransport(new HttpWebTransport(ClientTimeout));
         T.World.SetService<IWebTransport>(Transport);

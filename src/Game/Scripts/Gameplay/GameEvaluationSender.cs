@@ -63,7 +63,7 @@ public class GameEvaluationSender : Component
             ai_analysis = analysis,
         };
         yield return ReportConventions.Post(World, url, ReportConventions.ToJson(data),
-            "[GameEvaluationSender] Mengirim data ke " + url + "...",
+            "[GameEvaluationSender] Mengirim data ke ",
             "[GameEvaluationSender] Sukses mengirim data evaluasi! Respon: ",
             "[GameEvaluationSender] Gagal mengirim data evaluasi. Error: ", " | Respon: ");
     }

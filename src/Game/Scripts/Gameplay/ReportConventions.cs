@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Engine.Net;
 
@@ -19,6 +20,9 @@ public static class ReportConventions
 
     /// <summary>Status of any other run.</summary>
     public const string NeedsPractice = "Needs Practice";
+
+    /// <summary>The client's error text for a report that the game's quit left without an answer.</summary>
+    public const string QuitBeforeAnswer = "The game quit before the service answered";
 
     private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -67,34 +71,110 @@ public static class ReportConventions
         {
             return true;
         }
-        world.Log.Error("[" + sender + "] Alamat layanan laporan tidak valid: '" + url
+        world.Log.Error("[" + sender + "] Alamat layanan laporan tidak valid: '" + LoggedText.WithoutUserInfo(url)
             + "' (harus alamat http:// atau https:// yang lengkap). Data tidak dikirim.");
         return false;
     }
 
     /// <summary>
     /// Posts a JSON body with the headers "Content-Type" and then "Accept" set to "application/json":
-    /// logs <paramref name="sendingLine"/>, waits frame by frame for the outcome, then logs exactly one
-    /// line, <paramref name="successPrefix"/> and the response text on success, or
-    /// <paramref name="failurePrefix"/>, the client's error text, <paramref name="failureSeparator"/>
-    /// and the response text otherwise. The request and its buffers are released on every way out,
-    /// also when the host is destroyed while waiting (then nothing is logged).
+    /// logs <paramref name="sendingPrefix"/> with the address (without a password) and "...", waits
+    /// frame by frame for the outcome, then logs exactly one line, <paramref name="successPrefix"/>
+    /// and the response text on success, or <paramref name="failurePrefix"/>, the client's error text,
+    /// <paramref name="failureSeparator"/> and the response text otherwise. What the service sent is
+    /// logged on one line, and an answer longer than the transport reads is logged cut, saying so.
+    /// A report still waiting when the game quits gets its failure line then. The request and its
+    /// buffers are released on every way out, also when the host is destroyed while waiting (then
+    /// nothing is logged).
     /// </summary>
-    public static IEnumerator Post(World world, string url, string json, string sendingLine,
+    public static IEnumerator Post(World world, string url, string json, string sendingPrefix,
         string successPrefix, string failurePrefix, string failureSeparator)
     {
         using var request = new PostRequest(world, url, Utf8WithoutMark.GetBytes(json));
         request.SetHeader("Content-Type", "application/json");
         request.SetHeader("Accept", "application/json");
-        world.Log.Info(sendingLine);
-        yield return request.Send();
-        if (request.IsSuccess)
+        world.Log.Info(sendingPrefix + LoggedText.WithoutUserInfo(url) + "...");
+        var waiting = new WaitingReport(request, successPrefix, failurePrefix, failureSeparator);
+        var reports = world.GetOrAddService(w => new ReportsInFlight(w));
+        reports.Add(waiting);
+        try
         {
-            world.Log.Info(successPrefix + request.ResponseText);
+            yield return request.Send();
         }
-        else
+        finally
         {
-            world.Log.Error(failurePrefix + request.Error + failureSeparator + request.ResponseText);
+            reports.Remove(waiting);
+        }
+        if (!waiting.IsLogged)
+        {
+            waiting.LogOutcome(world);
+        }
+    }
+
+    /// <summary>One report on its way, with the texts of its outcome line; it logs that line once.</summary>
+    private sealed class WaitingReport(PostRequest request, string successPrefix, string failurePrefix, string failureSeparator)
+    {
+        /// <summary>True once the outcome line is logged; nothing more is logged for this report.</summary>
+        public bool IsLogged { get; private set; }
+
+        public PostRequest Request => request;
+
+        /// <summary>Logs the outcome; what the service sent goes on one line, cut where the transport stopped reading.</summary>
+        public void LogOutcome(World world)
+        {
+            IsLogged = true;
+            if (request.IsSuccess)
+            {
+                world.Log.Info(successPrefix + ResponseForLog());
+            }
+            else
+            {
+                world.Log.Error(failurePrefix + LoggedText.OneLine(request.Error) + failureSeparator + ResponseForLog());
+            }
+        }
+
+        /// <summary>Logs the failure of a report that the game's quit leaves without an answer.</summary>
+        public void LogQuitBeforeAnswer(World world)
+        {
+            IsLogged = true;
+            world.Log.Error(failurePrefix + QuitBeforeAnswer + failureSeparator);
+        }
+
+        private string ResponseForLog() => LoggedText.OneLine(request.ResponseText)
+            + (request.ResponseCut
+                ? " ... (jawaban dipotong: lebih dari " + HttpWebTransport.MaxResponseBytes.ToString(CultureInfo.InvariantCulture) + " byte)"
+                : "");
+    }
+
+    /// <summary>
+    /// The reports of a world still on their way. On quit each logs its line at once: its outcome
+    /// when the answer is already in, else a failure; then its transfer is let go.
+    /// </summary>
+    private sealed class ReportsInFlight
+    {
+        private readonly List<WaitingReport> _waiting = new();
+
+        public ReportsInFlight(World world) => world.Quitting += () => LogAllAtQuit(world);
+
+        public void Add(WaitingReport report) => _waiting.Add(report);
+
+        public void Remove(WaitingReport report) => _waiting.Remove(report);
+
+        private void LogAllAtQuit(World world)
+        {
+            foreach (var report in _waiting.ToArray())
+            {
+                if (report.Request.IsDone)
+                {
+                    report.LogOutcome(world);
+                }
+                else
+                {
+                    report.LogQuitBeforeAnswer(world);
+                }
+                report.Request.Dispose();
+                _waiting.Remove(report);
+            }
         }
     }
 }

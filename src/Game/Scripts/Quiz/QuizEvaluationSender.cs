@@ -195,7 +195,7 @@ public class QuizEvaluationSender : Component
         var json = ReportConventions.ToJson(data);
         Log.Info("[QuizEvaluationSender] Payload:\n" + json);
         yield return ReportConventions.Post(World, apiUrl, json,
-            "[QuizEvaluationSender] Mengirim hasil kuis ke " + apiUrl + "...",
+            "[QuizEvaluationSender] Mengirim hasil kuis ke ",
             "[QuizEvaluationSender] Berhasil! Respon: ",
             "[QuizEvaluationSender] Gagal: ", " | ");
     }
