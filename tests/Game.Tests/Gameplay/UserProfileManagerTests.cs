@@ -55,6 +55,29 @@ public class UserProfileManagerTests : IDisposable
         Assert.Contains("[UserProfileManager] Poin diatur ke: 85 (Player ID: MV-00000001)", _t.Logs.Texts(Engine.Logging.LogLevel.Info));
     }
 
+    // A total near either end of the 32-bit range stops at that end instead of wrapping round.
+    [Theory]
+    [InlineData(2147483640, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, -10, 2147483637)]
+    [InlineData(-2147483640, -100, int.MinValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue)]
+    public void AddPoints_StopsAtTheEndsOfTheRange(int stored, int amount, int total)
+    {
+        _t.World.Preferences.SetString("Player_ID", "MV-00000001");
+        _t.World.Preferences.SetInt("Player_Points_MV-00000001", stored);
+        var seen = new List<int>();
+        UserProfileManager.OnPointsChanged += seen.Add;
+
+        UserProfileManager.AddPoints(amount);
+
+        Assert.Equal(total, UserProfileManager.Points);
+        Assert.Equal(new[] { total }, seen);
+        Assert.Equal(total, SavedPreferences.Read(_t)["Player_Points_MV-00000001"]);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "[UserProfileManager] +{0} Poin ditambahkan! Total Skor: {1} (Player ID: MV-00000001)", amount, total), _t.Logs.Texts(LogLevel.Info));
+    }
+
     [Fact]
     public void Creation_ReloadsTheProfile_WithoutRaisingTheEvent()
     {

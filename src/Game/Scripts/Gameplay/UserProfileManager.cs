@@ -83,12 +83,15 @@ public class UserProfileManager : Component
     [SceneName]
     public string editSceneName = "1-Nama";
 
-    /// <summary>Adds points to the total, stores and saves it, and raises <see cref="OnPointsChanged"/>.</summary>
+    /// <summary>
+    /// Adds points to the total, stores and saves it, and raises <see cref="OnPointsChanged"/>. A
+    /// total that would pass the largest or smallest 32-bit value stops there instead of wrapping round.
+    /// </summary>
     public static void AddPoints(int amount)
     {
         var store = Store;
         EnsureLoaded(store);
-        Points += amount;
+        Points = (int)Math.Clamp((long)Points + amount, int.MinValue, int.MaxValue);
         StoreAndAnnounce(store, string.Format(CultureInfo.InvariantCulture,
             "[UserProfileManager] +{0} Poin ditambahkan! Total Skor: {1} (Player ID: {2})", amount, Points, PlayerID));
     }
