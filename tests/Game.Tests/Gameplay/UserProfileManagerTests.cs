@@ -177,6 +177,27 @@ public class UserProfileManagerTests : IDisposable
         Assert.StartsWith("[UserProfileManager] Nama tersimpan", note);
     }
 
+    // Thirty letters each carrying 2,000 combining marks are 30 characters as the player sees them
+    // but 60,030 UTF-16 code units: the stored name, the name field and a save all hold at most 120.
+    [Fact]
+    public void MarkHeavyName_IsBounded_WhenLoaded_InTheField_AndWhenSaved()
+    {
+        var heavy = string.Concat(Enumerable.Repeat("a" + new string('\u0301', 2000), 30));
+        var bounded = heavy[..UserProfileManager.NameLengthLimit];
+        _t.World.Preferences.SetString("Player_Username", heavy);
+        _t.World.Start("1-Nama");
+        var profile = NameEntry();
+        _t.Step();
+        Assert.Equal(bounded, UserProfileManager.Username);
+        Assert.Equal(bounded, profile.nameInputField!.Text);
+        Assert.Equal(bounded, _t.World.Preferences.GetString("Player_Username"));
+
+        // A field that a scene left without a length bound still saves a bounded name.
+        profile.nameInputField.LengthLimit = 0;
+        Save(profile, "Budi " + heavy);
+        Assert.Equal(("Budi " + heavy)[..UserProfileManager.NameLengthLimit], SavedPreferences.Read(_t)["Player_Username"]);
+    }
+
     [Fact]
     public void Save_ThatCannotReachTheDisk_IsNotReportedAsSaved()
     {
