@@ -10,8 +10,8 @@ namespace Engine.Storage;
 /// <remarks>
 /// Saving never leaves a half-written file in place: the values go to a temporary file in the same
 /// folder, made new for each save (a stale one, or a link planted under its name, is removed first,
-/// so the write never lands anywhere else), which is flushed to disk and then renamed over the old file, and the old file is kept
-/// as the backup (the file name plus ".bak"). A crash at any point leaves a whole file under the
+/// so the write never lands anywhere else), which is flushed to disk and then renamed over the old
+/// file, and the old file is kept as the backup (the file name plus ".bak"). A crash at any point leaves a whole file under the
 /// real name, old or new. A file that cannot be read when the store opens is renamed with a
 /// ".corrupt" suffix (a later one gets the time as well, so every bad file is kept), so that
 /// nothing later saves over it and it can be inspected, and the store takes its values from the
