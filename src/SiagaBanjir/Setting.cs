@@ -70,11 +70,11 @@ public sealed class Setting
             "The most frames drawn per second (default 60; 0 lifts the cap).", "a whole number from 0 to 1000",
             (s, text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames <= 1000 ? s with { FrameRateCap = frames } : null),
         new Setting("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url URL", SettingKind.Text,
-            "Base address of the report service (default http://localhost:8000).", "an address",
-            (s, text) => text.Length > 0 ? s with { ReportBaseUrl = text } : null),
+            "Base address of the report service (default http://localhost:8000).", "an address without a query or fragment ('?' or '#')",
+            (s, text) => IsBaseAddress(text) ? s with { ReportBaseUrl = text } : null),
         new Setting("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain DOMAIN", SettingKind.Text,
-            "Mail domain of the player's e-mail address (default example.com).", "a domain name",
-            (s, text) => text.Length > 0 ? s with { MailDomain = text } : null),
+            "Mail domain of the player's e-mail address (default example.com).", "a domain name without '@', spaces or line breaks",
+            (s, text) => IsMailDomain(text) ? s with { MailDomain = text } : null),
         new Setting("musicVolume", "SIAGA_MUSIC_VOLUME", "--music-volume LEVEL", SettingKind.Number,
             "Music volume until the player sets one, 0 to 1 (default 0.75).", "a number from 0 to 1",
             (s, text) => ParseVolume(text) is float volume ? s with { DefaultMusicVolume = volume } : null),
@@ -92,8 +92,20 @@ public sealed class Setting
     /// <summary>The settings with this value applied, or null when the text is no good value.</summary>
     public GameSettings? Apply(GameSettings settings, string text) => _apply(settings, text.Trim());
 
-    /// <summary>The line that rejects a bad value given by <paramref name="source"/>.</summary>
-    public string Rejection(string source, string text) => $"{source} needs {Need}, not '{text}'.";
+    /// <summary>The line that rejects a bad value given by <paramref name="source"/>; the value's control characters are shown escaped, so it stays one line.</summary>
+    public string Rejection(string source, string text) => $"{source} needs {Need}, not '{Escaped(text)}'.";
+
+    private static string Escaped(string text) =>
+        text.Any(char.IsControl)
+            ? string.Concat(text.Select(c => char.IsControl(c) ? "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture) : c.ToString()))
+            : text;
+
+    // The report paths are appended to the base address as text, so a query or a fragment in it
+    // would carry them into the query or fragment and send the report somewhere else.
+    private static bool IsBaseAddress(string text) => text.Length > 0 && text.IndexOfAny(['?', '#']) < 0;
+
+    // The domain follows "@" in the reported e-mail address, which must stay one address on one line.
+    private static bool IsMailDomain(string text) => text.Length > 0 && !text.Any(c => c == '@' || char.IsWhiteSpace(c) || char.IsControl(c));
 
     private static bool? ParseSwitch(string text) => text.ToLowerInvariant() switch
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
@@ -16,6 +17,9 @@ public static class SettingsLoader
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
+
+    /// <summary>The largest settings file read; a larger one is reported and the defaults are used.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>settings.json in the user's config folder, beside the preference file.</summary>
     public static string DefaultFilePath() =>
@@ -64,9 +68,11 @@ public static class SettingsLoader
             {
                 return defaults;
             }
-            text = File.ReadAllText(path);
+            // Read within a bound, so a huge file is refused without being loaded whole.
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxFileBytes)), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             report($"The settings file {path} could not be read ({e.Message}); the defaults are used.");
             return defaults;
@@ -101,25 +107,34 @@ public static class SettingsLoader
             }
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                var setting = Setting.All.FirstOrDefault(s => s.Key == property.Name);
-                if (setting == null)
+                Setting? setting = null;
+                try
                 {
-                    continue;
+                    setting = Setting.All.FirstOrDefault(s => s.Key == property.Name);
+                    if (setting == null)
+                    {
+                        continue;
+                    }
+                    var value = property.Value;
+                    string? valueText = (setting.Kind, value.ValueKind) switch
+                    {
+                        (SettingKind.Text, JsonValueKind.String) => value.GetString(),
+                        (SettingKind.Number, JsonValueKind.Number) => value.GetRawText(),
+                        (SettingKind.Switch, JsonValueKind.True or JsonValueKind.False) => value.GetRawText(),
+                        _ => null,
+                    };
+                    var applied = valueText == null ? null : setting.Apply(settings, valueText);
+                    if (applied == null)
+                    {
+                        return setting.Rejection($"\"{setting.Key}\"", value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText());
+                    }
+                    settings = applied;
                 }
-                var value = property.Value;
-                string? valueText = (setting.Kind, value.ValueKind) switch
+                catch (InvalidOperationException)
                 {
-                    (SettingKind.Text, JsonValueKind.String) => value.GetString(),
-                    (SettingKind.Number, JsonValueKind.Number) => value.GetRawText(),
-                    (SettingKind.Switch, JsonValueKind.True or JsonValueKind.False) => value.GetRawText(),
-                    _ => null,
-                };
-                var applied = valueText == null ? null : setting.Apply(settings, valueText);
-                if (applied == null)
-                {
-                    return setting.Rejection($"\"{setting.Key}\"", value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText());
+                    // An escaped half of a surrogate pair: JSON allows it, but it is no text.
+                    return (setting == null ? "a key" : $"\"{setting.Key}\"") + " holds an escaped half of a surrogate pair, which is not valid text.";
                 }
-                settings = applied;
             }
         }
         return null;

@@ -89,6 +89,67 @@ public sealed class SettingsLoaderTests : IDisposable
         Assert.Equal(new GameSettings { ReportBaseUrl = "http://env", WindowHeight = 640 }, settings);
     }
 
+    // JSON lets a string escape half of a surrogate pair, which is no text: the file is refused in
+    // one line naming the key, and the game starts with the defaults.
+    [Theory]
+    [InlineData("{ \"mailDomain\": \"\\ud800\" }", "\"mailDomain\" holds an escaped half of a surrogate pair")]
+    [InlineData("{ \"reportBaseUrl\": \"http://x\\udc00\" }", "\"reportBaseUrl\" holds an escaped half of a surrogate pair")]
+    [InlineData("{ \"windowWidth\": \"\\ud800\" }", "\"windowWidth\" holds an escaped half of a surrogate pair")]
+    [InlineData("{ \"\\ud800\": 1 }", "a key holds an escaped half of a surrogate pair")]
+    public void Load_TextThatIsNoText_ReportsOneLineNamingTheKey_AndKeepsDefaults(string text, string expected)
+    {
+        File.WriteAllText(FilePath, text);
+
+        var settings = Load();
+
+        Assert.Equal($"The settings file {FilePath} is malformed: {expected}, which is not valid text. The defaults are used.", Assert.Single(_reports));
+        Assert.Equal(new GameSettings(), settings);
+    }
+
+    [Fact]
+    public void Load_FileOverTheLimit_IsReportedUnread_AndKeepsDefaults()
+    {
+        File.WriteAllText(FilePath, "{ \"mailDomain\": \"sekolah.id\", \"pad\": \"" + new string('W', SettingsLoader.MaxFileBytes) + "\" }");
+
+        var settings = Load();
+
+        var line = Assert.Single(_reports);
+        Assert.StartsWith($"The settings file {FilePath} could not be read (the file is larger than the {SettingsLoader.MaxFileBytes} bytes", line);
+        Assert.Equal(new GameSettings(), settings);
+    }
+
+    // A base address with a query or fragment would carry the report's path into it; a mail domain
+    // with '@', blanks or line breaks would not make one address. Each is refused in one line,
+    // wherever it comes from.
+    [Theory]
+    [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://laporan.id#x")]
+    [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://laporan.id/?k=v")]
+    [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://laporan.id?")]
+    [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "evil.id@sekolah.id")]
+    [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "sekolah .id")]
+    [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "sekolah.id\r\nBcc: a@b.id")]
+    [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "sekolah\t.id")]
+    public void Load_RefusesAnAddressThatWouldGoAstray_FromEverySource(string key, string variable, string flag, string value)
+    {
+        File.WriteAllText(FilePath, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [key] = value }));
+        Assert.Equal(new GameSettings(), Load());
+        var fileLine = Assert.Single(_reports);
+        Assert.StartsWith($"The settings file {FilePath} is malformed: \"{key}\" needs ", fileLine);
+        Assert.DoesNotContain('\n', fileLine);
+        Assert.DoesNotContain('\r', fileLine);
+
+        File.Delete(FilePath);
+        _reports.Clear();
+        Assert.Equal(new GameSettings(), Load(new() { [variable] = value }));
+        var variableLine = Assert.Single(_reports);
+        Assert.StartsWith($"{variable} needs ", variableLine);
+        Assert.EndsWith(" It is ignored.", variableLine);
+        Assert.DoesNotContain('\n', variableLine);
+
+        Assert.Null(CommandLine.Parse(new[] { flag, value }, out var error));
+        Assert.StartsWith($"{flag} needs ", error);
+    }
+
     [Fact]
     public void Load_BadVariable_ReportsItAndIgnoresIt()
     {

@@ -4,7 +4,8 @@ namespace Engine.Logging;
 
 /// <summary>
 /// Appends each line, as UTF-8 and exactly as written, to a log file. The folder is created when missing. A file that
-/// cannot be opened or written leaves the sink silent instead of failing the game.
+/// cannot be opened or written leaves the sink silent instead of failing the game. The log is never written through a
+/// symbolic link under its name, since that would append to (or create) whatever file the link points at.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -22,7 +23,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 Directory.CreateDirectory(folder);
             }
+            if (IsLink(path))
+            {
+                OpenFailure = LinkRefusal;
+                return;
+            }
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // Checked again once open: a link put in place between the check and the opening is
+            // refused before anything is written through it.
+            if (IsLink(path))
+            {
+                stream.Dispose();
+                OpenFailure = LinkRefusal;
+                return;
+            }
             _writer = new StreamWriter(stream, new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -30,6 +44,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             OpenFailure = e.Message;
         }
     }
+
+    private const string LinkRefusal = "it is a symbolic link, and the log is not written through one";
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 
     /// <summary>The log file's path.</summary>
     public string Path { get; }

@@ -42,10 +42,18 @@ public static class PreferenceFile
     /// <summary>
     /// The values held by the file's bytes. Throws <see cref="InvalidDataException"/> when the bytes
     /// are not a whole preference file (truncated, not JSON, not a JSON object). A single entry that
-    /// cannot be read (a value of the wrong type, a key given twice, an unknown section) is left out
-    /// and described in <paramref name="dropped"/>, so one bad value never costs the others.
+    /// cannot be read (a value of the wrong type, a key given twice, an unknown section, a key or
+    /// value that is not valid text) is left out and described in <paramref name="dropped"/>, so one
+    /// bad value never costs the others.
     /// </summary>
-    public static Dictionary<string, object> Read(byte[] bytes, out List<string> dropped)
+    public static Dictionary<string, object> Read(byte[] bytes, out List<string> dropped) => Read(bytes, out dropped, out _);
+
+    /// <summary>
+    /// As <see cref="Read(byte[], out List{string})"/>; <paramref name="holdsBadText"/> tells whether
+    /// an entry was left out because its key or value is not valid text (bytes that are not UTF-8,
+    /// or an escaped half of a surrogate pair), which the log line cannot quote.
+    /// </summary>
+    public static Dictionary<string, object> Read(byte[] bytes, out List<string> dropped, out bool holdsBadText)
     {
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith(Encoding.UTF8.Preamble))
@@ -62,6 +70,7 @@ public static class PreferenceFile
             throw new InvalidDataException($"not valid JSON ({e.Message})", e);
         }
         dropped = new List<string>();
+        holdsBadText = false;
         using (document)
         {
             var root = document.RootElement;
@@ -72,7 +81,14 @@ public static class PreferenceFile
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var section in root.EnumerateObject())
             {
-                Func<JsonElement, object?>? readValue = section.Name switch
+                var sectionName = NameOf(section);
+                if (sectionName == null)
+                {
+                    dropped.Add("a section whose name is not valid text was left out");
+                    holdsBadText = true;
+                    continue;
+                }
+                Func<JsonElement, object?>? readValue = sectionName switch
                 {
                     IntSection => e => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : null,
                     FloatSection => ReadFloat,
@@ -81,24 +97,41 @@ public static class PreferenceFile
                 };
                 if (readValue == null)
                 {
-                    dropped.Add($"the unknown section \"{section.Name}\" was left out");
+                    dropped.Add($"the unknown section \"{sectionName}\" was left out");
                     continue;
                 }
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    dropped.Add($"the section \"{section.Name}\" is not an object and was left out");
+                    dropped.Add($"the section \"{sectionName}\" is not an object and was left out");
                     continue;
                 }
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    var value = readValue(entry.Value);
+                    var key = NameOf(entry);
+                    if (key == null)
+                    {
+                        dropped.Add($"a key of the section \"{sectionName}\" is not valid text and was left out");
+                        holdsBadText = true;
+                        continue;
+                    }
+                    object? value;
+                    try
+                    {
+                        value = readValue(entry.Value);
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        dropped.Add($"the key \"{key}\" was left out: its value is not valid text");
+                        holdsBadText = true;
+                        continue;
+                    }
                     if (value == null)
                     {
-                        dropped.Add($"the key \"{entry.Name}\" was left out: {Shorten(entry.Value.GetRawText())} is not a {section.Name} value");
+                        dropped.Add($"the key \"{key}\" was left out: {Quote(entry.Value, ref holdsBadText)} is not a {sectionName} value");
                     }
-                    else if (!values.TryAdd(entry.Name, value))
+                    else if (!values.TryAdd(key, value))
                     {
-                        dropped.Add($"the key \"{entry.Name}\" is stored twice; the second value {Shorten(entry.Value.GetRawText())} was left out");
+                        dropped.Add($"the key \"{key}\" is stored twice; the second value {Quote(entry.Value, ref holdsBadText)} was left out");
                     }
                 }
             }
@@ -106,8 +139,40 @@ public static class PreferenceFile
         }
     }
 
-    // A dropped value is quoted in the log, but never at a length that floods it.
-    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+    // The name as text, or null when its bytes are not UTF-8 or it escapes half a surrogate pair.
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // A dropped value is quoted in the log, but never at a length that floods it, and never as
+    // bytes that are not text.
+    private static string Quote(JsonElement value, ref bool holdsBadText)
+    {
+        string raw;
+        try
+        {
+            raw = value.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            holdsBadText = true;
+            return "a value that is not valid text";
+        }
+        if (raw.Length <= 40)
+        {
+            return raw;
+        }
+        int cut = char.IsHighSurrogate(raw[39]) ? 39 : 40;
+        return raw[..cut] + "...";
+    }
 
     private static void WriteSection<T>(Utf8JsonWriter writer, IReadOnlyDictionary<string, object> values, string name, Action<Utf8JsonWriter, T> writeValue)
     {

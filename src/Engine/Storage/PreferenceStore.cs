@@ -9,14 +9,17 @@ namespace Engine.Storage;
 /// </summary>
 /// <remarks>
 /// Saving never leaves a half-written file in place: the values go to a temporary file in the same
-/// folder, which is flushed to disk and then renamed over the old file, and the old file is kept
-/// as the backup (the file name plus ".bak"). A crash at any point leaves a whole file under the
+/// folder, made new for each save (a stale one, or a link planted under its name, is removed first,
+/// so the write never lands anywhere else), which is flushed to disk and then renamed over the old
+/// file, and the old file is kept as the backup (the file name plus ".bak"). A crash at any point leaves a whole file under the
 /// real name, old or new. A file that cannot be read when the store opens is renamed with a
 /// ".corrupt" suffix (a later one gets the time as well, so every bad file is kept), so that
 /// nothing later saves over it and it can be inspected, and the store takes its values from the
 /// backup. A file larger than <see cref="MaxFileBytes"/> counts as unreadable. When such a file
 /// cannot be moved aside, the store refuses to save over it until it can. A single unreadable entry
 /// of an otherwise good file is left out with one line naming its key; the other entries are kept.
+/// When that entry is not valid text, the line cannot quote it, so a copy of the file is kept under
+/// the ".corrupt" name as well.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -142,7 +145,10 @@ public sealed class PreferenceStore
                 Directory.CreateDirectory(folder);
             }
             var bytes = PreferenceFile.Write(_values);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Removing a link removes the link, never its target; creating only a new file then
+            // fails rather than follow a link planted in between.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -174,7 +180,7 @@ public sealed class PreferenceStore
             {
                 return;
             }
-            if (TryRead(backup, out var restored, out var backupReason, out _))
+            if (TryRead(backup, out var restored, out var backupReason, out _, out _))
             {
                 Fill(restored);
                 _log.Warning($"Preference file '{filePath}' is missing; the values were restored from the backup '{backup}'.");
@@ -185,12 +191,15 @@ public sealed class PreferenceStore
             }
             return;
         }
-        if (TryRead(filePath, out var values, out var reason, out var dropped))
+        if (TryRead(filePath, out var values, out var reason, out var dropped, out var holdsBadText))
         {
             Fill(values);
+            // A value that is not text cannot be quoted in the log, so a copy of the file keeps it.
+            var copied = holdsBadText ? "; " + CopyForInspection(filePath) : "";
             foreach (var line in dropped)
             {
-                _log.Warning($"Preference file '{filePath}': {line}; the other values were kept.");
+                _log.Warning($"Preference file '{filePath}': {line}; the other values were kept{copied}.");
+                copied = "";
             }
             return;
         }
@@ -199,7 +208,7 @@ public sealed class PreferenceStore
         {
             _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; there is no backup, so the preferences start empty.");
         }
-        else if (TryRead(backup, out var restored, out var backupReason, out _))
+        else if (TryRead(backup, out var restored, out var backupReason, out _, out _))
         {
             Fill(restored);
             _log.Error($"Preference file '{filePath}' could not be read ({reason}); {kept}; the values were restored from the backup '{backup}'.");
@@ -218,11 +227,11 @@ public sealed class PreferenceStore
         }
     }
 
-    private static bool TryRead(string path, out Dictionary<string, object> values, out string reason, out List<string> dropped)
+    private static bool TryRead(string path, out Dictionary<string, object> values, out string reason, out List<string> dropped, out bool holdsBadText)
     {
         try
         {
-            values = PreferenceFile.Read(ReadBounded(path), out dropped);
+            values = PreferenceFile.Read(BoundedFile.ReadAllBytes(path, MaxFileBytes), out dropped, out holdsBadText);
             reason = "";
             return true;
         }
@@ -230,27 +239,10 @@ public sealed class PreferenceStore
         {
             values = new Dictionary<string, object>();
             dropped = new List<string>();
+            holdsBadText = false;
             reason = e.Message;
             return false;
         }
-    }
-
-    // Reads at most one byte past the limit, so a huge file is refused without being loaded whole.
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += read;
-        }
-        if (total > MaxFileBytes)
-        {
-            throw new InvalidDataException($"the file is larger than the {MaxFileBytes} bytes a preference file may hold");
-        }
-        return buffer[..total];
     }
 
     /// <summary>Moves a bad file aside and says where it went, for the one log line about it.</summary>
@@ -266,6 +258,21 @@ public sealed class PreferenceStore
             return $"it could not be moved aside ({reason}), so the store will not save over it";
         }
         return $"it could not be moved aside ({reason})";
+    }
+
+    /// <summary>Copies a file whose good values are still in use, and says where the copy went.</summary>
+    private static string CopyForInspection(string path)
+    {
+        var kept = FreeCorruptPathFor(path);
+        try
+        {
+            File.Copy(path, kept, overwrite: false);
+            return $"the file was copied to '{kept}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the file could not be copied aside ({e.Message})";
+        }
     }
 
     private static bool TryMoveAside(string path, out string kept, out string reason)

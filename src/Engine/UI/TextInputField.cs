@@ -9,7 +9,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// A one-line text the player types into: a click focuses it, typed printable characters go in at
-/// the caret (never control characters, never beyond the character limit), backspace and delete
+/// the caret (never control characters, never beyond the character or length limit), backspace and delete
 /// remove one character, left and right move the caret, Enter submits. The text label shows the
 /// text; the placeholder shows while the text is empty.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class TextInputField : Control
 {
     [Authored] private string _text = "";
     [Authored] private int _characterLimit;
+    [Authored] private int _lengthLimit;
 
     /// <summary>The label that shows the text.</summary>
     public TextLabel? TextComponent;
@@ -30,7 +31,7 @@ public sealed class TextInputField : Control
     /// <summary>Raised with the text when the player presses Enter in the field.</summary>
     public SceneEvent<string> Submitted = new();
 
-    /// <summary>The text; setting it drops control characters and cuts it to the limit.</summary>
+    /// <summary>The text; setting it drops control characters and cuts it to the limits.</summary>
     public string Text
     {
         get => _text;
@@ -44,6 +45,20 @@ public sealed class TextInputField : Control
         set
         {
             _characterLimit = Math.Max(0, value);
+            SetText(_text, CaretPosition, moveCaretToEnd: false);
+        }
+    }
+
+    /// <summary>
+    /// The most UTF-16 code units the text may hold; 0 for no limit. A character may carry any
+    /// number of combining marks, so the character limit alone does not bound the text's size.
+    /// </summary>
+    public int LengthLimit
+    {
+        get => _lengthLimit;
+        set
+        {
+            _lengthLimit = Math.Max(0, value);
             SetText(_text, CaretPosition, moveCaretToEnd: false);
         }
     }
@@ -199,7 +214,7 @@ public sealed class TextInputField : Control
 
     private void SetText(string value, int caret, bool moveCaretToEnd)
     {
-        var clean = Limit(Clean(value), _characterLimit);
+        var clean = Limit(Clean(value), _characterLimit, _lengthLimit);
         CaretPosition = moveCaretToEnd ? clean.Length : Math.Clamp(caret, 0, clean.Length);
         if (clean == _text)
         {
@@ -211,13 +226,20 @@ public sealed class TextInputField : Control
     }
 
     /// <summary>
-    /// The text as a field with this limit would hold it: control characters dropped, cut to at
-    /// most <paramref name="characterLimit"/> characters (0 for no limit).
+    /// The text as a field with these limits would hold it: control characters dropped, cut to at
+    /// most <paramref name="characterLimit"/> characters and <paramref name="lengthLimit"/> UTF-16
+    /// code units (0 for no limit).
     /// </summary>
-    public static string Sanitize(string value, int characterLimit) => Limit(Clean(value ?? ""), characterLimit);
+    public static string Sanitize(string value, int characterLimit, int lengthLimit = 0) => Limit(Clean(value ?? ""), characterLimit, lengthLimit);
 
-    private static string Limit(string value, int characterLimit)
+    private static string Limit(string value, int characterLimit, int lengthLimit)
     {
+        if (lengthLimit > 0 && value.Length > lengthLimit)
+        {
+            // Never between the two halves of a surrogate pair.
+            int cut = char.IsLowSurrogate(value[lengthLimit]) && char.IsHighSurrogate(value[lengthLimit - 1]) ? lengthLimit - 1 : lengthLimit;
+            value = value[..cut];
+        }
         if (characterLimit <= 0)
         {
             return value;

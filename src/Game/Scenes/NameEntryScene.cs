@@ -38,6 +38,7 @@ public static class NameEntryScene
         field.Placeholder = fieldRect.Label("Placeholder", Place.Middle(0f, 0f, 730f, 60f), "Ketik namamu di sini...",
             new TextStyle(36f, GameLook.MutedText, TextAlignment.Left));
         field.CharacterLimit = NameLimit;
+        field.LengthLimit = UserProfileManager.NameLengthLimit;
         card.Label("Limit", Place.Middle(390f, -62f, 400f, 36f).Pivoted(Anchors.TopRight), $"Maksimal {NameLimit} karakter",
             GameLook.Caption with { Alignment = TextAlignment.Right });
 

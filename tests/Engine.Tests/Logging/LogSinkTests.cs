@@ -56,6 +56,36 @@ public sealed class LogSinkTests : IDisposable
         Assert.NotNull(sink.OpenFailure);
     }
 
+    // A link planted under the log's name, pointing at an existing file or at nowhere: the sink
+    // refuses it, so nothing is appended to the target and no target is created.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FileSink_RefusesALinkUnderTheLogName(bool targetExists)
+    {
+        Directory.CreateDirectory(_folder);
+        var target = Path.Combine(_folder, "elsewhere.txt");
+        if (targetExists)
+        {
+            File.WriteAllText(target, "not the game's");
+        }
+        var path = Path.Combine(_folder, "game.log");
+        File.CreateSymbolicLink(path, target);
+
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(new LogEntry(LogLevel.Info, "tidak ditulis", null));
+            Assert.Contains("symbolic link", sink.OpenFailure);
+        }
+
+        Assert.Equal(targetExists, File.Exists(target));
+        if (targetExists)
+        {
+            Assert.Equal("not the game's", File.ReadAllText(target));
+        }
+        Assert.Equal(target, new FileInfo(path).LinkTarget);
+    }
+
     [Theory]
     [InlineData("", "/home/pemain", "/home/pemain/.local/state/siaga-banjir/siaga-banjir.log")]
     [InlineData("/var/state", "/home/pemain", "/var/state/siaga-banjir/siaga-banjir.log")]

@@ -226,6 +226,74 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PreferenceStore.CorruptPathFor(FilePath)));
     }
 
+    // Text that is no text: bytes that are not UTF-8, or an escaped half of a surrogate pair, in a
+    // value or in a key. The entry is left out with one line, a copy of the file is kept, and the
+    // game goes on with every other value.
+    public static TheoryData<string, byte[], string> BadTextEntries => new()
+    {
+        { "escaped lone surrogate in a value", Encoding.UTF8.GetBytes("{\"string\":{\"Player_Username\":\"\\ud800\",\"Player_ID\":\"MV-1\"}}"), "\"Player_Username\"" },
+        { "escaped lone low surrogate in a value", Encoding.UTF8.GetBytes("{\"string\":{\"Player_Username\":\"Sari\\udc00\",\"Player_ID\":\"MV-1\"}}"), "\"Player_Username\"" },
+        { "bytes that are not UTF-8 in a value", Concat("{\"string\":{\"Player_Username\":\"", new byte[] { 0xC3, 0x28 }, "\",\"Player_ID\":\"MV-1\"}}"), "\"Player_Username\"" },
+        { "bytes that are not UTF-8 in a value of another type", Concat("{\"int\":{\"Player_Points_MV-1\":\"", new byte[] { 0xFF }, "\"},\"string\":{\"Player_ID\":\"MV-1\"}}"), "\"Player_Points_MV-1\"" },
+        { "escaped lone surrogate in a key", Encoding.UTF8.GetBytes("{\"string\":{\"\\ud800\":\"x\",\"Player_ID\":\"MV-1\"}}"), "a key of the section \"string\"" },
+        { "bytes that are not UTF-8 in a key", Concat("{\"string\":{\"", new byte[] { 0xFF }, "\":\"x\",\"Player_ID\":\"MV-1\"}}"), "a key of the section \"string\"" },
+        { "bytes that are not UTF-8 in a section name", Concat("{\"", new byte[] { 0xFF }, "\":{},\"string\":{\"Player_ID\":\"MV-1\"}}"), "a section whose name is not valid text" },
+    };
+
+    private static byte[] Concat(string before, byte[] bad, string after) =>
+        Encoding.UTF8.GetBytes(before).Concat(bad).Concat(Encoding.UTF8.GetBytes(after)).ToArray();
+
+    [Theory]
+    [MemberData(nameof(BadTextEntries))]
+    public void Open_DropsAnEntryThatIsNotText_KeepsTheRest_AndKeepsACopy(string kind, byte[] content, string named)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        var store = Open();
+
+        Assert.Equal("MV-1", store.GetString("Player_ID"));
+        Assert.False(store.HasKey("Player_Username"), kind);
+        Assert.False(store.HasKey("Player_Points_MV-1"), kind);
+        var line = OnlyLine(LogLevel.Warning);
+        Assert.Contains(FilePath, line);
+        Assert.Contains(named, line);
+        Assert.Contains("copied to '" + PreferenceStore.CorruptPathFor(FilePath) + "'", line);
+        Assert.Equal(content, File.ReadAllBytes(PreferenceStore.CorruptPathFor(FilePath)));
+
+        // The next save writes a readable file without the bad entry; the copy stays.
+        Assert.True(store.Save());
+        Assert.Equal(new Dictionary<string, object> { ["Player_ID"] = "MV-1" }, OnDisk(FilePath));
+        Assert.Equal(content, File.ReadAllBytes(PreferenceStore.CorruptPathFor(FilePath)));
+    }
+
+    // A link planted under the temporary file's name, pointing at an existing file or at nowhere:
+    // the save neither writes through it nor creates its target.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Save_DoesNotWriteThroughALinkPlantedAtTheTemporaryFile(bool targetExists)
+    {
+        var target = Path.Combine(_t.TempFolder, "elsewhere.txt");
+        if (targetExists)
+        {
+            File.WriteAllText(target, "not the game's");
+        }
+        File.CreateSymbolicLink(PreferenceStore.TemporaryPathFor(FilePath), target);
+        var store = Open();
+        store.SetString("Player_Username", "Sari");
+
+        Assert.True(store.Save());
+
+        Assert.Equal("Sari", OnDisk(FilePath)["Player_Username"]);
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.False(Path.Exists(PreferenceStore.TemporaryPathFor(FilePath)));
+        Assert.Equal(targetExists, File.Exists(target));
+        if (targetExists)
+        {
+            Assert.Equal("not the game's", File.ReadAllText(target));
+        }
+    }
+
     [Fact]
     public void Open_KeepsEveryBadFile_WhenASecondOneIsFound()
     {

@@ -214,6 +214,28 @@ public class WidgetTests : IDisposable
         Assert.Equal(new[] { false, true }, seen);
     }
 
+    // Each row: the text, the character and length limits, and what the field keeps. A cut never
+    // splits a surrogate pair; the shorter of the two limits wins.
+    [Theory]
+    [InlineData("Budi Santoso", 0, 0, "Budi Santoso")]
+    [InlineData("Budi Santoso", 4, 0, "Budi")]
+    [InlineData("Budi Santoso", 0, 6, "Budi S")]
+    [InlineData("Budi Santoso", 8, 6, "Budi S")]
+    [InlineData("Budi Santoso", 3, 6, "Bud")]
+    [InlineData("e\u0301e\u0301e\u0301", 2, 0, "e\u0301e\u0301")]
+    [InlineData("e\u0301\u0301\u0301\u0301e", 2, 3, "e\u0301\u0301")]
+    [InlineData("ab\U0001F392", 0, 3, "ab")]
+    [InlineData("ab\U0001F392", 0, 4, "ab\U0001F392")]
+    public void TextInput_CutsToTheCharacterAndLengthLimits(string text, int characters, int length, string kept)
+    {
+        Assert.Equal(kept, TextInputField.Sanitize(text, characters, length));
+        var field = NameField();
+        field.CharacterLimit = characters;
+        field.LengthLimit = length;
+        field.Text = text;
+        Assert.Equal(kept, field.Text);
+    }
+
     private TextInputField NameField()
     {
         var canvas = _f.Canvas("C", 0);

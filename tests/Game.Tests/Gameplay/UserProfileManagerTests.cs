@@ -55,6 +55,29 @@ public class UserProfileManagerTests : IDisposable
         Assert.Contains("[UserProfileManager] Poin diatur ke: 85 (Player ID: MV-00000001)", _t.Logs.Texts(Engine.Logging.LogLevel.Info));
     }
 
+    // A total near either end of the 32-bit range stops at that end instead of wrapping round.
+    [Theory]
+    [InlineData(2147483640, 100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, -10, 2147483637)]
+    [InlineData(-2147483640, -100, int.MinValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue)]
+    public void AddPoints_StopsAtTheEndsOfTheRange(int stored, int amount, int total)
+    {
+        _t.World.Preferences.SetString("Player_ID", "MV-00000001");
+        _t.World.Preferences.SetInt("Player_Points_MV-00000001", stored);
+        var seen = new List<int>();
+        UserProfileManager.OnPointsChanged += seen.Add;
+
+        UserProfileManager.AddPoints(amount);
+
+        Assert.Equal(total, UserProfileManager.Points);
+        Assert.Equal(new[] { total }, seen);
+        Assert.Equal(total, SavedPreferences.Read(_t)["Player_Points_MV-00000001"]);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "[UserProfileManager] +{0} Poin ditambahkan! Total Skor: {1} (Player ID: MV-00000001)", amount, total), _t.Logs.Texts(LogLevel.Info));
+    }
+
     [Fact]
     public void Creation_ReloadsTheProfile_WithoutRaisingTheEvent()
     {
@@ -152,6 +175,27 @@ public class UserProfileManagerTests : IDisposable
         Assert.Equal(shown, card.displayNameText!.Text);
         var note = Assert.Single(_t.Warnings);
         Assert.StartsWith("[UserProfileManager] Nama tersimpan", note);
+    }
+
+    // Thirty letters each carrying 2,000 combining marks are 30 characters as the player sees them
+    // but 60,030 UTF-16 code units: the stored name, the name field and a save all hold at most 120.
+    [Fact]
+    public void MarkHeavyName_IsBounded_WhenLoaded_InTheField_AndWhenSaved()
+    {
+        var heavy = string.Concat(Enumerable.Repeat("a" + new string('\u0301', 2000), 30));
+        var bounded = heavy[..UserProfileManager.NameLengthLimit];
+        _t.World.Preferences.SetString("Player_Username", heavy);
+        _t.World.Start("1-Nama");
+        var profile = NameEntry();
+        _t.Step();
+        Assert.Equal(bounded, UserProfileManager.Username);
+        Assert.Equal(bounded, profile.nameInputField!.Text);
+        Assert.Equal(bounded, _t.World.Preferences.GetString("Player_Username"));
+
+        // A field that a scene left without a length bound still saves a bounded name.
+        profile.nameInputField.LengthLimit = 0;
+        Save(profile, "Budi " + heavy);
+        Assert.Equal(("Budi " + heavy)[..UserProfileManager.NameLengthLimit], SavedPreferences.Read(_t)["Player_Username"]);
     }
 
     [Fact]

@@ -75,6 +75,12 @@ public class UserProfileManager : Component
     /// <summary>The most characters a name may have, as the name field allows.</summary>
     public const int NameCharacterLimit = 30;
 
+    /// <summary>
+    /// The most UTF-16 code units a name may have: four per character, room for accents and most
+    /// emoji, while letters piled with combining marks cannot make a 30-character name huge.
+    /// </summary>
+    public const int NameLengthLimit = 120;
+
     /// <summary>Scene loaded after a successful save.</summary>
     [SceneName]
     public string nextSceneName = "MainMenu";
@@ -83,12 +89,15 @@ public class UserProfileManager : Component
     [SceneName]
     public string editSceneName = "1-Nama";
 
-    /// <summary>Adds points to the total, stores and saves it, and raises <see cref="OnPointsChanged"/>.</summary>
+    /// <summary>
+    /// Adds points to the total, stores and saves it, and raises <see cref="OnPointsChanged"/>. A
+    /// total that would pass the largest or smallest 32-bit value stops there instead of wrapping round.
+    /// </summary>
     public static void AddPoints(int amount)
     {
         var store = Store;
         EnsureLoaded(store);
-        Points += amount;
+        Points = (int)Math.Clamp((long)Points + amount, int.MinValue, int.MaxValue);
         StoreAndAnnounce(store, string.Format(CultureInfo.InvariantCulture,
             "[UserProfileManager] +{0} Poin ditambahkan! Total Skor: {1} (Player ID: {2})", amount, Points, PlayerID));
     }
@@ -124,7 +133,7 @@ public class UserProfileManager : Component
     private static string StoredName(PreferenceStore store)
     {
         var stored = store.GetString(PREF_KEY_USERNAME, "");
-        var clean = TextInputField.Sanitize(stored, NameCharacterLimit);
+        var clean = TextInputField.Sanitize(stored, NameCharacterLimit, NameLengthLimit);
         if (clean != stored)
         {
             store.SetString(PREF_KEY_USERNAME, clean);
@@ -218,7 +227,8 @@ public class UserProfileManager : Component
         {
             return;
         }
-        var name = nameInputField!.Text.Trim();
+        // The scene's field may allow more than a stored name may hold.
+        var name = TextInputField.Sanitize(nameInputField!.Text.Trim(), NameCharacterLimit, NameLengthLimit).TrimEnd();
         if (name.Length == 0)
         {
             Log.Warning("[UserProfileManager] Nama tidak boleh kosong!");
