@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Net;
 
 namespace SiagaBanjir;
 
@@ -92,13 +93,16 @@ public sealed class Setting
     /// <summary>The settings with this value applied, or null when the text is no good value.</summary>
     public GameSettings? Apply(GameSettings settings, string text) => _apply(settings, text.Trim());
 
-    /// <summary>The line that rejects a bad value given by <paramref name="source"/>; the value's control characters are shown escaped, so it stays one line.</summary>
-    public string Rejection(string source, string text) => $"{source} needs {Need}, not '{Escaped(text)}'.";
-
-    private static string Escaped(string text) =>
-        text.Any(char.IsControl)
-            ? string.Concat(text.Select(c => char.IsControl(c) ? "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture) : c.ToString()))
-            : text;
+    /// <summary>
+    /// The line that rejects a bad value given by <paramref name="source"/>. The value's control
+    /// characters are shown escaped, so it stays one line, and an address is shown without its user
+    /// part, so a password in it never reaches the log.
+    /// </summary>
+    public string Rejection(string source, string text)
+    {
+        var shown = Key == "reportBaseUrl" ? LoggedText.WithoutUserInfo(text) : text;
+        return $"{source} needs {Need}, not '{LoggedText.OneLine(shown)}'.";
+    }
 
     // The report paths are appended to the base address as text, so a query or a fragment in it
     // would carry them into the query or fragment and send the report somewhere else.

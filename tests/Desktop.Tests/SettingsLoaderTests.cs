@@ -125,6 +125,7 @@ public sealed class SettingsLoaderTests : IDisposable
     [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://laporan.id#x")]
     [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://laporan.id/?k=v")]
     [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://laporan.id?")]
+    [InlineData("reportBaseUrl", "SIAGA_REPORT_BASE_URL", "--report-url", "http://guru:secret@laporan.id/#x")]
     [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "evil.id@sekolah.id")]
     [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "sekolah .id")]
     [InlineData("mailDomain", "SIAGA_MAIL_DOMAIN", "--mail-domain", "sekolah.id\r\nBcc: a@b.id")]
@@ -148,6 +149,9 @@ public sealed class SettingsLoaderTests : IDisposable
 
         Assert.Null(CommandLine.Parse(new[] { flag, value }, out var error));
         Assert.StartsWith($"{flag} needs ", error);
+
+        // A refused address never shows the password it carries.
+        Assert.All(new[] { fileLine, variableLine, error! }, line => Assert.DoesNotContain("secret", line));
     }
 
     [Fact]
