@@ -61,8 +61,9 @@ public static class Program
             Log = log,
             Preferences = new PreferenceStore(PreferenceStore.DefaultFilePath(), log),
             Catalog = catalog,
-            ScreenWidth = settings.WindowWidth,
-            ScreenHeight = settings.WindowHeight,
+            // The window tells the world its real size once it is open.
+            ScreenWidth = settings.WindowWidth ?? 1280,
+            ScreenHeight = settings.WindowHeight ?? 720,
             Settings = settings,
         }).MakeCurrent();
 
