@@ -54,6 +54,12 @@ public static class Program
             log.AddSink(file);
         }
 
+        if (WindowLibrary.Problem() is { } missing)
+        {
+            log.Error(missing);
+            return 1;
+        }
+
         var settings = SettingsLoader.Load(SettingsLoader.DefaultFilePath(), Environment.GetEnvironmentVariable, options.SettingFlags, line => log.Warning(line));
 
         using var world = new World(new WorldOptions
