@@ -102,12 +102,15 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeMessages.RouteInto(_world.Log);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(_options.Width, _options.MinimumWidth), Math.Max(_options.Height, _options.MinimumHeight), _options.Title);
+        // The monitor's size is known only once the library is up, so the window opens hidden at its
+        // smallest size and is shown at its own size after that.
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Math.Max(_options.MinimumWidth, 320), Math.Max(_options.MinimumHeight, 180), _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+        ShowAtChosenSize();
         if (_options.MinimumWidth > 0 || _options.MinimumHeight > 0)
         {
             Raylib.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
@@ -257,6 +260,35 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         FramesDrawn++;
         return true;
+    }
+
+    private void ShowAtChosenSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height, capped) = WindowSizing.Choose(_options.Width, _options.Height, monitorWidth, monitorHeight, _options.MinimumWidth, _options.MinimumHeight);
+        if (capped)
+        {
+            _world.Log.Warning($"The window size {_options.Width ?? width} x {_options.Height ?? height} is larger than the monitor ({monitorWidth} x {monitorHeight}); the window opens at {width} x {height}.");
+        }
+        Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The drawing area follows the new size once the window system's answer is read, and the
+        // back buffer once a frame is shown: the first frame of the game must cover the whole window.
+        for (int i = 0; i < 200 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Thread.Sleep(5);
+            Raylib.PollInputEvents();
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Rendering.SpaceConversion.ToLibrary(_options.Background));
+        Raylib.EndDrawing();
     }
 
     private void ApplyCursor()

@@ -5,11 +5,14 @@ namespace Engine.Desktop;
 /// <summary>How the window host opens its window.</summary>
 public sealed class WindowHostOptions
 {
-    /// <summary>The window's width in pixels when windowed.</summary>
-    public int Width { get; init; } = 1280;
+    /// <summary>
+    /// The window's width in pixels when windowed; null for the width of the largest 16:9 window
+    /// that fits most of the monitor. No width beyond the monitor's is opened.
+    /// </summary>
+    public int? Width { get; init; } = 1280;
 
-    /// <summary>The window's height in pixels when windowed.</summary>
-    public int Height { get; init; } = 720;
+    /// <summary>The window's height in pixels when windowed; null to choose it as for <see cref="Width"/>.</summary>
+    public int? Height { get; init; } = 720;
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Siaga Banjir";

@@ -54,6 +54,12 @@ public static class Program
             log.AddSink(file);
         }
 
+        if (WindowLibrary.Problem() is { } missing)
+        {
+            log.Error(missing);
+            return 1;
+        }
+
         var settings = SettingsLoader.Load(SettingsLoader.DefaultFilePath(), Environment.GetEnvironmentVariable, options.SettingFlags, line => log.Warning(line));
 
         using var world = new World(new WorldOptions
@@ -61,8 +67,9 @@ public static class Program
             Log = log,
             Preferences = new PreferenceStore(PreferenceStore.DefaultFilePath(), log),
             Catalog = catalog,
-            ScreenWidth = settings.WindowWidth,
-            ScreenHeight = settings.WindowHeight,
+            // The window tells the world its real size once it is open.
+            ScreenWidth = settings.WindowWidth ?? 1280,
+            ScreenHeight = settings.WindowHeight ?? 720,
             Settings = settings,
         }).MakeCurrent();
 

@@ -68,9 +68,10 @@ public sealed class ExecutableTests
         Assert.Equal((800, 600, true, "Boot"), (settings.WindowWidth, settings.WindowHeight, settings.Fullscreen, options.Scene));
     }
 
-    private static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false, string? display = null, string? wayland = null, string? settingsFile = null)
+    /// <summary>Runs the built game from <paramref name="folder"/> (the tests' own output folder when null) and waits for it to end.</summary>
+    internal static (int Code, string Output, string Errors) RunGame(string[] args, bool withoutDisplay = false, string? display = null, string? wayland = null, string? settingsFile = null, string? folder = null)
     {
-        var folder = AppContext.BaseDirectory;
+        folder ??= AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

@@ -49,7 +49,7 @@ public sealed class SettingsLoaderTests : IDisposable
 
         Assert.Equal(expected, settings.ReportBaseUrl);
         // The other settings keep their own sources: the file's width, the flag over the variable's fullscreen.
-        Assert.Equal((file != null ? 900 : 1280, false, "example.com"), (settings.WindowWidth, settings.Fullscreen, settings.MailDomain));
+        Assert.Equal((file != null ? 900 : (int?)null, false, "example.com"), (settings.WindowWidth, settings.Fullscreen, settings.MailDomain));
         Assert.Empty(_reports);
     }
 

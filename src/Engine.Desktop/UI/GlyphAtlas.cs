@@ -7,6 +7,7 @@ namespace Engine.Desktop.UI;
 /// <summary>
 /// The glyphs of one pixel size and weight, from the Latin face and the emoji face, rasterised by
 /// the font loader and packed into one texture. It grows when a text asks for a character it lacks.
+/// A face whose file cannot be read or rasterised is drawn with the window library's built-in font.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -79,6 +80,40 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
     }
 
+    // The window library's own small font, its pictures scaled by whole pixels to about this size's
+    // em, in an array the library frees like one it loaded itself.
+    private GlyphInfo* BuiltInGlyphs(int[] codes, out int ascent, out int height)
+    {
+        var font = Raylib.GetFontDefault();
+        int factor = Math.Max(1, (int)MathF.Round(PixelSize / (float)Math.Max(1, font.BaseSize)));
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(codes.Length * sizeof(GlyphInfo)));
+        for (int i = 0; i < codes.Length; i++)
+        {
+            var source = font.Glyphs[Raylib.GetGlyphIndex(font, codes[i])];
+            var image = CoverageOf(source.Image);
+            Raylib.ImageResizeNN(ref image, Math.Max(1, image.Width * factor), Math.Max(1, image.Height * factor));
+            glyphs[i] = new GlyphInfo { Value = codes[i], OffsetX = source.OffsetX * factor, OffsetY = source.OffsetY * factor, AdvanceX = source.AdvanceX * factor, Image = image };
+        }
+        height = font.BaseSize * factor;
+        // Its letters stand on the eighth of its ten rows.
+        ascent = (int)MathF.Round(height * 0.8f);
+        return glyphs;
+    }
+
+    // The packer takes one byte of coverage per pixel; the built-in font's pictures carry it in their alpha.
+    private static Image CoverageOf(Image picture)
+    {
+        int count = picture.Width * picture.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)Math.Max(1, count));
+        var colors = Raylib.LoadImageColors(picture);
+        for (int p = 0; p < count; p++)
+        {
+            coverage[p] = colors[p].A;
+        }
+        Raylib.UnloadImageColors(colors);
+        return new Image { Data = coverage, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
     private void Build()
     {
         Dispose();
@@ -90,31 +125,38 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         foreach (var group in groups)
         {
             var face = group.Key;
-            var data = _files.Bytes(face);
-            if (data == null)
-            {
-                _warn($"The font file of '{face.Name}' could not be read; its characters are not drawn.");
-                continue;
-            }
             var codes = group.ToArray();
-            // The loader scales by pixel height (ascender to descender); this size gives the wanted em.
-            int loaderSize = Math.Max(1, (int)MathF.Round(PixelSize * (face.AscenderUnits - face.DescenderUnits) / (float)face.UnitsPerEm));
-            GlyphInfo* glyphs;
-            fixed (byte* bytes = data)
-            fixed (int* codeList = codes)
+            GlyphInfo* glyphs = null;
+            int ascent = 0;
+            int rasterHeight = PixelSize;
+            var data = face.IsBuiltIn ? null : _files.Bytes(face);
+            if (data != null)
             {
-                glyphs = Raylib.LoadFontData(bytes, data.Length, loaderSize, codeList, codes.Length, FontType.Default);
+                // The loader scales by pixel height (ascender to descender); this size gives the wanted em.
+                int loaderSize = Math.Max(1, (int)MathF.Round(PixelSize * (face.AscenderUnits - face.DescenderUnits) / (float)face.UnitsPerEm));
+                fixed (byte* bytes = data)
+                fixed (int* codeList = codes)
+                {
+                    glyphs = Raylib.LoadFontData(bytes, data.Length, loaderSize, codeList, codes.Length, FontType.Default);
+                }
+                float scale = loaderSize / (float)(face.AscenderUnits - face.DescenderUnits);
+                ascent = (int)(face.AscenderUnits * scale);
+                rasterHeight = loaderSize;
             }
             if (glyphs == null)
             {
-                _warn($"The glyphs of '{face.Name}' at {PixelSize} px could not be rasterised; its characters are not drawn.");
-                continue;
+                if (!face.IsBuiltIn)
+                {
+                    _warn(data == null
+                        ? $"The font file of '{face.Name}' could not be read; the window library's built-in font draws its characters."
+                        : $"The glyphs of '{face.Name}' at {PixelSize} px could not be rasterised; the window library's built-in font draws its characters.");
+                }
+                glyphs = BuiltInGlyphs(codes, out ascent, out rasterHeight);
             }
-            float scale = loaderSize / (float)(face.AscenderUnits - face.DescenderUnits);
-            loaded.Add(((IntPtr)glyphs, codes.Length, face, (int)(face.AscenderUnits * scale)));
+            loaded.Add(((IntPtr)glyphs, codes.Length, face, ascent));
             total += codes.Length;
             // Glyphs are rasterised at the loader's size, taller than the em; the packer's rows must hold them.
-            rowHeight = Math.Max(rowHeight, loaderSize);
+            rowHeight = Math.Max(rowHeight, rasterHeight);
         }
         if (total == 0)
         {

@@ -55,7 +55,7 @@ public sealed class InterfaceRenderer : IDesktopModule
     {
         _fonts = InterfaceEvents.For(world).Fonts;
         _log = world.Log;
-        _files = new FontFileCache(FontSet.DefaultFolder);
+        _files = new FontFileCache(_fonts.Folder ?? FontSet.DefaultFolder);
     }
 
     /// <inheritdoc />
@@ -66,6 +66,7 @@ public sealed class InterfaceRenderer : IDesktopModule
         {
             ReleaseAtlases();
             _fonts = events.Fonts;
+            _files = new FontFileCache(_fonts.Folder ?? FontSet.DefaultFolder);
         }
         _frame++;
         DrawWorldCanvases(world);

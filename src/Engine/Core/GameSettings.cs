@@ -19,11 +19,11 @@ public sealed record GameSettings
     /// <summary>Effects volume (0 to 1) until the player sets one.</summary>
     public float DefaultEffectsVolume { get; init; } = 0.75f;
 
-    /// <summary>The window's width in pixels at start.</summary>
-    public int WindowWidth { get; init; } = 1280;
+    /// <summary>The window's width in pixels at start; null lets the window fit itself to the monitor.</summary>
+    public int? WindowWidth { get; init; }
 
-    /// <summary>The window's height in pixels at start.</summary>
-    public int WindowHeight { get; init; } = 720;
+    /// <summary>The window's height in pixels at start; null lets the window fit itself to the monitor.</summary>
+    public int? WindowHeight { get; init; }
 
     /// <summary>True to start fullscreen, false to start in a window.</summary>
     public bool Fullscreen { get; init; }

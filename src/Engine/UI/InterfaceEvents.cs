@@ -35,7 +35,11 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
         Fonts = fonts ?? FontSet.Default;
         foreach (var problem in Fonts.Problems)
         {
-            world.Log.Warning($"{problem} Text is laid out with fixed metrics.");
+            world.Log.Warning(problem);
+        }
+        if (Fonts.StandIn != null)
+        {
+            world.Log.Warning(Fonts.StandIn);
         }
     }
 

@@ -25,6 +25,28 @@ public sealed class FontFace
         _advances = advances;
     }
 
+    /// <summary>
+    /// The window library's own small font, standing in when no Latin face can be read: it has the
+    /// printable Latin-1 characters, each one <see cref="FontSet.FallbackAdvance"/> em wide, on the
+    /// fixed line metrics that layout uses without fonts. It has no file; the renderer draws it from the library.
+    /// </summary>
+    public static FontFace BuiltIn { get; } = MakeBuiltIn();
+
+    /// <summary>True for <see cref="BuiltIn"/>.</summary>
+    public bool IsBuiltIn => ReferenceEquals(this, BuiltIn);
+
+    private static FontFace MakeBuiltIn()
+    {
+        const int unitsPerEm = 100;
+        var glyphs = new Dictionary<int, ushort>();
+        foreach (var c in Enumerable.Range(32, 95).Concat(Enumerable.Range(161, 95)))
+        {
+            glyphs[c] = 1;
+        }
+        var advances = new[] { (ushort)MathF.Round(FontSet.FallbackAdvance * unitsPerEm), (ushort)MathF.Round(FontSet.FallbackAdvance * unitsPerEm) };
+        return new FontFace("built-in font", unitsPerEm, 93, -24, 0, glyphs, advances);
+    }
+
     /// <summary>The face's name (its file name without the extension).</summary>
     public string Name { get; }
 
@@ -89,6 +111,16 @@ public sealed class FontFace
         try
         {
             var tables = ReadTableDirectory(data);
+            // A file cut short may still hold the tables layout reads, but not the outlines the
+            // rasteriser reads past them; such a file is no font.
+            foreach (var (tag, table) in tables)
+            {
+                if (table.Offset < 0 || table.Length < 0 || (long)table.Offset + table.Length > data.Length)
+                {
+                    error = $"the file is cut short: its table '{tag}' ends past the end of the file";
+                    return null;
+                }
+            }
             if (!tables.TryGetValue("head", out var head) || !tables.TryGetValue("hhea", out var hhea)
                 || !tables.TryGetValue("hmtx", out var hmtx) || !tables.TryGetValue("cmap", out var cmap))
             {

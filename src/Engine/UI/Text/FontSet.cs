@@ -3,7 +3,7 @@ namespace Engine.UI.Text;
 /// <summary>
 /// The faces every text label uses: the Latin face in regular and bold weight, then the emoji and
 /// symbol face for characters the Latin face lacks. Without the font files, layout still works on
-/// fixed metrics, so headless runs stay deterministic.
+/// the built-in font's fixed metrics, so headless runs stay deterministic.
 /// </summary>
 public sealed class FontSet
 {
@@ -21,13 +21,23 @@ public sealed class FontSet
 
     private static readonly Lazy<FontSet> Shipped = new(() => LoadFrom(DefaultFolder));
 
-    /// <summary>Creates a set from faces; any of them may be missing.</summary>
+    /// <summary>
+    /// Creates a set from faces; any of them may be missing. A missing Latin weight is drawn with the
+    /// other one, and with neither the window library's built-in font stands in, so no text goes blank.
+    /// </summary>
     public FontSet(FontFace? regular, FontFace? bold, FontFace? emoji, IReadOnlyList<string>? problems = null)
     {
-        Regular = regular;
-        Bold = bold ?? regular;
+        Regular = regular ?? bold ?? FontFace.BuiltIn;
+        Bold = bold ?? regular ?? FontFace.BuiltIn;
         Emoji = emoji;
         Problems = problems ?? Array.Empty<string>();
+        StandIn = (regular, bold) switch
+        {
+            (null, null) => $"The {FontFace.BuiltIn.Name} of the window library stands in for the regular and the bold face.",
+            (null, _) => $"The bold face '{bold.Name}' stands in for the regular one.",
+            (_, null) => $"The regular face '{regular.Name}' stands in for the bold one.",
+            _ => null,
+        };
         var line = regular ?? bold;
         Ascender = line?.Ascender ?? 0.93f;
         Descender = line?.Descender ?? -0.24f;
@@ -40,14 +50,20 @@ public sealed class FontSet
     /// <summary>The shipped fonts, read once per process (the data never changes).</summary>
     public static FontSet Default => Shipped.Value;
 
-    /// <summary>The regular Latin face, or null.</summary>
+    /// <summary>The folder the faces were read from, where a renderer finds their files; null for a set made from faces.</summary>
+    public string? Folder { get; init; }
+
+    /// <summary>The regular Latin face (the bold one, or else the built-in font, when it is missing).</summary>
     public FontFace? Regular { get; }
 
-    /// <summary>The bold Latin face (the regular one when bold is missing), or null.</summary>
+    /// <summary>The bold Latin face (the regular one, or else the built-in font, when it is missing).</summary>
     public FontFace? Bold { get; }
 
     /// <summary>The emoji and symbol face, or null.</summary>
     public FontFace? Emoji { get; }
+
+    /// <summary>Which face draws a Latin weight whose own face is missing, in one line; null when both are there.</summary>
+    public string? StandIn { get; }
 
     /// <summary>What could not be read, one line each; empty when every face loaded.</summary>
     public IReadOnlyList<string> Problems { get; }
@@ -80,7 +96,7 @@ public sealed class FontSet
             }
             return face;
         }
-        return new FontSet(Read(RegularFile), Read(BoldFile), Read(EmojiFile), problems);
+        return new FontSet(Read(RegularFile), Read(BoldFile), Read(EmojiFile), problems) { Folder = folder };
     }
 
     /// <summary>The face that draws a character in this weight: the Latin face when it has it, else the emoji face, else null.</summary>
