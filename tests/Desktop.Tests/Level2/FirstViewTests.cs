@@ -47,6 +47,16 @@ public sealed class FirstViewTests
         // Motion after that turns the view.
         devices.MoveTo((int)corner.X + x + 2, (int)corner.Y + y);
         Assert.True(host.RunFrames(10));
-        Assert.True(MathF.Abs(MathF.IEEERemainder(rig.Yaw, 360f)) > 1f, "later motion no longer turns the view");
+        float turned = rig.Yaw;
+        Assert.True(MathF.Abs(MathF.IEEERemainder(turned, 360f)) > 1f, "later motion no longer turns the view");
+
+        // A later capture, as when a dialogue closes: its first motion is a jump too.
+        test.World.Input.CursorLocked = false;
+        Assert.True(host.RunFrames(5));
+        test.World.Input.CursorLocked = true;
+        Assert.True(host.RunFrames(5));
+        devices.MoveTo((int)corner.X + x + 3, (int)corner.Y + y);
+        Assert.True(host.RunFrames(10));
+        Assert.True(MathF.Abs(MathF.IEEERemainder(rig.Yaw - turned, 360f)) <= 1f, $"the view jumped from {turned:0.0}° to {rig.Yaw:0.0}° at the capture");
     }
 }
