@@ -194,18 +194,19 @@ public static class Level2Scene
         float span = ChannelNorth - ChannelSouth + 3f;
         var bridge = scene.Group(name, Pose.At(x, GroundY, 0f));
         bridge.Add("Deck", Pose.At(0f, 0.05f, 0f), Shape.Box(4f, 0.3f, span, deck).Solid());
-        // A handrail on each edge: a top and a middle rail on posts 2.5 m apart.
+        // A handrail on each edge over the water: a top and a middle rail on posts about 2.3 m apart.
+        float railed = RailedLength;
         foreach (var (side, edge) in new[] { ("Left", -1.95f), ("Right", 1.95f) })
         {
-            bridge.Add("Rail" + side, Pose.At(edge, 1.05f, 0f), Shape.Box(0.14f, 0.12f, span, rail).Solid());
-            bridge.Add("MidRail" + side, Pose.At(edge, 0.62f, 0f), Shape.Box(0.1f, 0.08f, span, rail));
+            bridge.Add("Rail" + side, Pose.At(edge, 1.05f, 0f), Shape.Box(0.14f, 0.12f, railed, rail).Solid());
+            bridge.Add("MidRail" + side, Pose.At(edge, 0.62f, 0f), Shape.Box(0.1f, 0.08f, railed, rail));
             for (int i = 0; i < 9; i++)
             {
-                float z = -span / 2f + 0.3f + i * (span - 0.6f) / 8f;
+                float z = -railed / 2f + 0.09f + i * (railed - 0.18f) / 8f;
                 bridge.Add("Post" + side + i, Pose.At(edge, 0.6f, z), Shape.Box(0.18f, 0.9f, 0.18f, rail).Solid());
             }
         }
-        Guards(bridge, 1.95f, 0f, 1.1f, span);
+        Guards(bridge, 1.95f, 0f, 1.1f);
         bridge.Add("Pier", Pose.At(0f, -1.2f, 0f), Shape.Box(3f, 2.2f, 1f, Concrete).Solid());
         return Crossing(bridge, shownName, safe: true, span);
     }
@@ -229,24 +230,30 @@ public static class Level2Scene
         bridge.Add("PostLeft", Pose.At(-1.6f, 0.25f, -6f), Shape.Box(0.14f, 0.6f, 0.14f, RottenWood));
         bridge.Add("PostRight", Pose.At(1.6f, 0.1f, 6f).Rotated(0f, 0f, -20f), Shape.Box(0.14f, 0.6f, 0.14f, RottenWood));
         // Bamboo poles lashed along both edges on crooked stakes: all that keeps a walker on the planks.
+        float railed = RailedLength;
         foreach (var (side, edge) in new[] { ("Left", -1.5f), ("Right", 1.5f) })
         {
-            bridge.Add("Bamboo" + side, Pose.At(edge, 0.35f, 0f).Rotated(90f, 0f), Shape.Cylinder(0.05f, span, Bamboo));
+            bridge.Add("Bamboo" + side, Pose.At(edge, 0.35f, 0f).Rotated(90f, 0f), Shape.Cylinder(0.05f, railed, Bamboo));
             for (int i = 0; i < 7; i++)
             {
-                float z = -span / 2f + 0.4f + i * (span - 0.8f) / 6f;
+                float z = -railed / 2f + 0.1f + i * (railed - 0.2f) / 6f;
                 bridge.Add("Stake" + side + i, Pose.At(edge, 0.05f, z).Rotated((i % 2 - 0.5f) * 10f, 0f), Shape.Box(0.09f, 0.75f, 0.09f, RottenWood));
             }
         }
-        Guards(bridge, 1.5f, -0.3f, 1.1f, span);
+        Guards(bridge, 1.5f, -0.3f, 1.1f);
         return Crossing(bridge, "Jembatan Bambu Tua", safe: false, span);
     }
 
+    // The rails cover the deck over the channel and half a metre of each bank; the deck's ends on
+    // the banks stay open, so a walker who turns there steps off onto the land.
+    private const float RailedLength = ChannelNorth - ChannelSouth + 1f;
+
     // Solid walls along both edges of a deck, where its rails stand, too high to step over.
-    private static void Guards(SceneObject bridge, float edge, float bottom, float height, float span)
+    private static void Guards(SceneObject bridge, float edge, float bottom, float height)
     {
-        bridge.Add("GuardLeft", Pose.At(-edge, bottom + height / 2f, 0f), Shape.Volume(new Vector3(0.2f, height, span)).Solid());
-        bridge.Add("GuardRight", Pose.At(edge, bottom + height / 2f, 0f), Shape.Volume(new Vector3(0.2f, height, span)).Solid());
+        var size = new Vector3(0.2f, height, RailedLength);
+        bridge.Add("GuardLeft", Pose.At(-edge, bottom + height / 2f, 0f), Shape.Volume(size).Solid());
+        bridge.Add("GuardRight", Pose.At(edge, bottom + height / 2f, 0f), Shape.Volume(size).Solid());
     }
 
     private static BridgeTrigger Crossing(SceneObject bridge, string shownName, bool safe, float span)

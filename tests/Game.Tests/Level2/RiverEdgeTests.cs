@@ -82,6 +82,24 @@ public sealed class RiverEdgeTests : IDisposable
         Assert.True(lowest >= deckTop - 0.1f, $"the walker dropped to {lowest:0.00} m");
     }
 
+    // A walker who turns before a bridge's end, where its deck already lies on a bank, steps off onto the land.
+    [Theory]
+    [InlineData(Level2Scene.WestBridgeX, 1f, 10.4f)]
+    [InlineData(Level2Scene.WestBridgeX, 1f, 9.7f)]
+    [InlineData(Level2Scene.WestBridgeX, -1f, -9.7f)]
+    [InlineData(Level2Scene.MiddleBridgeX, 1f, 10.2f)]
+    [InlineData(Level2Scene.MiddleBridgeX, -1f, 9.7f)]
+    [InlineData(Level2Scene.EastBridgeX, -1f, 10.2f)]
+    [InlineData(Level2Scene.EastBridgeX, 1f, -10.2f)]
+    public void WalkerTurningAtABridgesEnd_StepsOffOntoTheBank(float x, float side, float z)
+    {
+        PutPlayerAt(new Vector3(x, 0.25f, z));
+        var aim = new Vector3(x + side * 8f, Level2Scene.GroundY, z);
+
+        Assert.True(_t.StepUntil(() => _walker.Steer(aim, reach: 0.5f), 60 * 5), $"the walker got stuck at {Player.Transform.Position} on the way to {aim}");
+        Assert.True(Player.Transform.Position.Y >= Level2Scene.GroundY - 0.05f);
+    }
+
     // Where along the river a walker leaves a bank, and at what speed.
     [Theory]
     [InlineData(-1f, -45f, false)]
