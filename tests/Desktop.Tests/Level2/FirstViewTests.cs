@@ -36,7 +36,8 @@ public sealed class FirstViewTests
         Assert.True(host.RunFrames(10));
         Assert.True(test.World.Input.CursorLocked);
 
-        // The pointer's first motion once captured: the display reports where it went, a jump.
+        // The pointer's first motion once captured, by one pixel. The virtual display's test pointer is
+        // absolute, so a captured motion reads as a jump to where it went: the first one must not turn the view.
         devices.MoveTo((int)corner.X + x + 1, (int)corner.Y + y);
         Assert.True(host.RunFrames(10));
 
@@ -45,7 +46,7 @@ public sealed class FirstViewTests
         Assert.InRange(rig.Pitch, 17f, 19f);
 
         // Motion after that turns the view.
-        devices.MoveTo((int)corner.X + x + 2, (int)corner.Y + y);
+        devices.MoveTo((int)corner.X + x + 200, (int)corner.Y + y);
         Assert.True(host.RunFrames(10));
         float turned = rig.Yaw;
         Assert.True(MathF.Abs(MathF.IEEERemainder(turned, 360f)) > 1f, "later motion no longer turns the view");
@@ -55,7 +56,7 @@ public sealed class FirstViewTests
         Assert.True(host.RunFrames(5));
         test.World.Input.CursorLocked = true;
         Assert.True(host.RunFrames(5));
-        devices.MoveTo((int)corner.X + x + 3, (int)corner.Y + y);
+        devices.MoveTo((int)corner.X + x + 201, (int)corner.Y + y);
         Assert.True(host.RunFrames(10));
         Assert.True(MathF.Abs(MathF.IEEERemainder(rig.Yaw - turned, 360f)) <= 1f, $"the view jumped from {turned:0.0}° to {rig.Yaw:0.0}° at the capture");
     }
