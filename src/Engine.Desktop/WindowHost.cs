@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private IInputSource? _input;
     private bool? _appliedCursorLocked;
     private bool? _appliedCursorVisible;
+    private bool _dropNextMotion;
     private bool _closeRequested;
 
     /// <summary>Creates a host for a world; <paramref name="input"/> replaces the real devices when given.</summary>
@@ -128,6 +130,7 @@ public sealed class WindowHost : IDisposable
         FramesDrawn = 0;
         _appliedCursorLocked = null;
         _appliedCursorVisible = null;
+        _dropNextMotion = false;
         _input = _inputOverride ?? new RaylibInputSource(_world.Log);
         _world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         foreach (var entry in _inOrder)
@@ -221,7 +224,15 @@ public sealed class WindowHost : IDisposable
         float delta = FrameDelta.Clamp(Raylib.GetFrameTime());
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        var snapshot = InputTranslator.ToSnapshot(_input!.Read(), width, height);
+        var device = _input!.Read();
+        if (_dropNextMotion && device.MouseDelta != Vector2.Zero)
+        {
+            // The first motion reported after the cursor was captured is the pointer's jump from
+            // wherever it was to where the capture holds it, not a movement of the mouse.
+            device.MouseDelta = Vector2.Zero;
+            _dropNextMotion = false;
+        }
+        var snapshot = InputTranslator.ToSnapshot(device, width, height);
         if (snapshot.KeysPressed.Contains(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -302,10 +313,12 @@ public sealed class WindowHost : IDisposable
         if (locked)
         {
             Raylib.DisableCursor();
+            _dropNextMotion |= _appliedCursorLocked != true;
         }
         else
         {
             Raylib.EnableCursor();
+            _dropNextMotion = false;
             if (!visible)
             {
                 Raylib.HideCursor();

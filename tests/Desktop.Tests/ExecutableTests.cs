@@ -7,7 +7,7 @@ public sealed class ExecutableTests
 {
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--scene", true)]
-    [InlineData(new[] { "--scene", "Nope" }, 2, "Unknown scene 'Nope'. Known scenes: Boot, 1-Nama, MainMenu, 2-MainMenu, Level1_Mitigasi, Level2_Evakuasi, Level3_Pemulihan.", false)]
+    [InlineData(new[] { "--scene", "Nope" }, 2, "Unknown scene 'Nope'. Known scenes: Boot, 1-Nama, MainMenu, Level1_Mitigasi, Level2_Evakuasi, Level3_Pemulihan.", false)]
     [InlineData(new[] { "--frobnicate" }, 2, "Unknown flag '--frobnicate'", false)]
     [InlineData(new[] { "--width", "wide" }, 2, "--width needs a whole number", false)]
     [InlineData(new[] { "--scene" }, 2, "--scene needs a value.", false)]

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Engine.Player;
@@ -40,11 +42,22 @@ public sealed class PlayerMotor : Component
     /// <summary>The camera whose heading "forward" follows; the main camera when not set.</summary>
     public Transform? cameraTransform;
 
+    /// <summary>
+    /// Below this height the character has fallen where it cannot climb out (a river bed, a pit):
+    /// it is put back on the ground it last stood on, <see cref="fallStepBack"/> metres back from
+    /// the edge it went over. Minus infinity leaves it wherever it falls.
+    /// </summary>
+    public float fallRecoveryHeight = float.NegativeInfinity;
+
+    /// <summary>How far back from the edge, in metres, a fallen character is put.</summary>
+    public float fallStepBack = 1.5f;
+
     private CharacterController? _controller;
     private PlayerInputState? _input;
     private float _speed;
     private float _verticalSpeed;
     private Camera? _camera;
+    private Vector3? _lastFirmGround;
 
     /// <summary>The current horizontal speed in metres per second.</summary>
     public float Speed => _speed;
@@ -136,6 +149,52 @@ public sealed class PlayerMotor : Component
             _verticalSpeed = MathF.Max(_verticalSpeed + gravity * delta, -maxFallSpeed);
         }
         controller.Move(heading * (_speed * delta) + new Vector3(0f, _verticalSpeed * delta, 0f));
+        RecoverFromFall(controller);
+    }
+
+    private void RecoverFromFall(CharacterController controller)
+    {
+        if (float.IsNegativeInfinity(fallRecoveryHeight) || float.IsNaN(fallRecoveryHeight))
+        {
+            return;
+        }
+        var position = Transform.Position;
+        if (position.Y >= fallRecoveryHeight)
+        {
+            if (controller.IsGrounded)
+            {
+                _lastFirmGround = position;
+            }
+            return;
+        }
+        if (_lastFirmGround is not { } ground)
+        {
+            return;
+        }
+        Transform.Position = StepBackFrom(ground, position, controller);
+        _speed = 0f;
+        _verticalSpeed = 0f;
+        Log.Info($"'{Name}' fell below {fallRecoveryHeight.ToString(CultureInfo.InvariantCulture)} m and was put back on the ground it left.", this);
+    }
+
+    // The last firm ground, moved back against the way the character went over the edge, when
+    // there is ground of about the same height to stand on there.
+    private Vector3 StepBackFrom(Vector3 ground, Vector3 fallenAt, CharacterController controller)
+    {
+        var away = new Vector3(fallenAt.X - ground.X, 0f, fallenAt.Z - ground.Z);
+        if (away.LengthSquared() < 1e-6f || fallStepBack <= 0f)
+        {
+            return ground;
+        }
+        var back = ground - Vector3.Normalize(away) * fallStepBack;
+        float above = controller.Height + controller.StepOffset;
+        var ray = new Ray(back + new Vector3(0f, above, 0f), -Vector3.UnitY);
+        if (PhysicsWorld.Of(World).CastRay(ray, out var hit, above + controller.StepOffset, LayerMasks.Default, includeTriggers: false)
+            && MathF.Abs(hit.Point.Y - ground.Y) <= controller.StepOffset && hit.Distance > 0f)
+        {
+            return new Vector3(back.X, hit.Point.Y, back.Z);
+        }
+        return ground;
     }
 
     private Camera? MainCamera()

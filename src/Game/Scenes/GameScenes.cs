@@ -12,7 +12,6 @@ public static class GameScenes
         catalog.Register(BootScene.Name, BootScene.Build);
         catalog.Register(NameEntryScene.Name, NameEntryScene.Build);
         catalog.Register(MainMenuScene.Name, MainMenuScene.Build);
-        catalog.Register(MainMenuScene.OtherName, MainMenuScene.Build);
         catalog.Register(Level1Scene.Name, Level1Scene.Build);
         catalog.Register(Level2Scene.Name, Level2Scene.Build);
         catalog.Register(Level3PemulihanScene.Name, Level3PemulihanScene.Build);

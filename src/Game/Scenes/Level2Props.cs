@@ -22,6 +22,7 @@ public static class Level2Props
     public static readonly Color Concrete = new(0.66f, 0.66f, 0.64f);
     public static readonly Color Wood = new(0.52f, 0.35f, 0.18f);
     public static readonly Color RottenWood = new(0.30f, 0.23f, 0.15f);
+    public static readonly Color Bamboo = new(0.62f, 0.56f, 0.30f);
     public static readonly Color Rock = new(0.42f, 0.41f, 0.40f);
     public static readonly Color SafeGreen = new(0.15f, 0.75f, 0.30f);
     public static readonly Color WarningRed = new(0.78f, 0.10f, 0.08f);

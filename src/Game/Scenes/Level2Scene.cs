@@ -194,14 +194,19 @@ public static class Level2Scene
         float span = ChannelNorth - ChannelSouth + 3f;
         var bridge = scene.Group(name, Pose.At(x, GroundY, 0f));
         bridge.Add("Deck", Pose.At(0f, 0.05f, 0f), Shape.Box(4f, 0.3f, span, deck).Solid());
-        bridge.Add("RailLeft", Pose.At(-2f, 0.75f, 0f), Shape.Box(0.15f, 0.12f, span, rail));
-        bridge.Add("RailRight", Pose.At(2f, 0.75f, 0f), Shape.Box(0.15f, 0.12f, span, rail));
-        for (int i = 0; i < 5; i++)
+        // A handrail on each edge over the water: a top and a middle rail on posts about 2.3 m apart.
+        float railed = RailedLength;
+        foreach (var (side, edge) in new[] { ("Left", -1.95f), ("Right", 1.95f) })
         {
-            float z = -span / 2f + 0.5f + i * (span - 1f) / 4f;
-            bridge.Add("PostLeft" + i, Pose.At(-2f, 0.45f, z), Shape.Box(0.18f, 0.8f, 0.18f, rail).Solid());
-            bridge.Add("PostRight" + i, Pose.At(2f, 0.45f, z), Shape.Box(0.18f, 0.8f, 0.18f, rail).Solid());
+            bridge.Add("Rail" + side, Pose.At(edge, 1.05f, 0f), Shape.Box(0.14f, 0.12f, railed, rail).Solid());
+            bridge.Add("MidRail" + side, Pose.At(edge, 0.62f, 0f), Shape.Box(0.1f, 0.08f, railed, rail));
+            for (int i = 0; i < 9; i++)
+            {
+                float z = -railed / 2f + 0.09f + i * (railed - 0.18f) / 8f;
+                bridge.Add("Post" + side + i, Pose.At(edge, 0.6f, z), Shape.Box(0.18f, 0.9f, 0.18f, rail).Solid());
+            }
         }
+        Guards(bridge, 1.95f, 0f, 1.1f);
         bridge.Add("Pier", Pose.At(0f, -1.2f, 0f), Shape.Box(3f, 2.2f, 1f, Concrete).Solid());
         return Crossing(bridge, shownName, safe: true, span);
     }
@@ -224,7 +229,31 @@ public static class Level2Scene
         bridge.Add("RailBroken", Pose.At(1.6f, 0.3f, 4.5f).Rotated(0f, 0f, 25f), Shape.Box(0.1f, 0.1f, 4f, RottenWood));
         bridge.Add("PostLeft", Pose.At(-1.6f, 0.25f, -6f), Shape.Box(0.14f, 0.6f, 0.14f, RottenWood));
         bridge.Add("PostRight", Pose.At(1.6f, 0.1f, 6f).Rotated(0f, 0f, -20f), Shape.Box(0.14f, 0.6f, 0.14f, RottenWood));
+        // Bamboo poles lashed along both edges on crooked stakes: all that keeps a walker on the planks.
+        float railed = RailedLength;
+        foreach (var (side, edge) in new[] { ("Left", -1.5f), ("Right", 1.5f) })
+        {
+            bridge.Add("Bamboo" + side, Pose.At(edge, 0.35f, 0f).Rotated(90f, 0f), Shape.Cylinder(0.05f, railed, Bamboo));
+            for (int i = 0; i < 7; i++)
+            {
+                float z = -railed / 2f + 0.1f + i * (railed - 0.2f) / 6f;
+                bridge.Add("Stake" + side + i, Pose.At(edge, 0.05f, z).Rotated((i % 2 - 0.5f) * 10f, 0f), Shape.Box(0.09f, 0.75f, 0.09f, RottenWood));
+            }
+        }
+        Guards(bridge, 1.5f, -0.3f, 1.1f);
         return Crossing(bridge, "Jembatan Bambu Tua", safe: false, span);
+    }
+
+    // The rails cover the deck over the channel and half a metre of each bank; the deck's ends on
+    // the banks stay open, so a walker who turns there steps off onto the land.
+    private const float RailedLength = ChannelNorth - ChannelSouth + 1f;
+
+    // Solid walls along both edges of a deck, where its rails stand, too high to step over.
+    private static void Guards(SceneObject bridge, float edge, float bottom, float height)
+    {
+        var size = new Vector3(0.2f, height, RailedLength);
+        bridge.Add("GuardLeft", Pose.At(-edge, bottom + height / 2f, 0f), Shape.Volume(size).Solid());
+        bridge.Add("GuardRight", Pose.At(edge, bottom + height / 2f, 0f), Shape.Volume(size).Solid());
     }
 
     private static BridgeTrigger Crossing(SceneObject bridge, string shownName, bool safe, float span)
@@ -338,7 +367,7 @@ public static class Level2Scene
         return new Flood(controller, plane);
     }
 
-    /// <summary>The player in the village, facing the river, with the camera rig; the cursor is locked.</summary>
+    /// <summary>The player in the village, facing the river, with the camera rig; the cursor is locked, and a fall into the river bed is undone.</summary>
     public static PlayerRig PlayerArea(Scene scene)
     {
         var player = scene.Player(new PlayerSettings(Pose.At(PlayerStart),
@@ -347,6 +376,9 @@ public static class Level2Scene
             Camera: new CameraSettings(IsMain: true, FieldOfView: 60f, FarClip: 400f, ClearColor: new Color(0.56f, 0.62f, 0.68f)),
             CameraDistance: 5f, PivotHeight: 1.7f, CameraPitch: 18f));
         player.Motor.lockCursor = true;
+        // The river bed lies 2 m below the banks, too deep to climb: a player who gets down there is
+        // put back on the bank they left. The bridges' decks all stand well above this height.
+        player.Motor.fallRecoveryHeight = GroundY - 1f;
         return player;
     }
 

@@ -6,16 +6,13 @@ using Engine.UI;
 namespace Game.Scenes;
 
 /// <summary>
-/// "MainMenu" (also reached as "2-MainMenu"): the profile card, the level select with its three
+/// "MainMenu": the profile card, the level select with its three
 /// tabs, detail pane and Play buttons, and the about and quit popups.
 /// </summary>
 public static class MainMenuScene
 {
     /// <summary>The scene's name in the build.</summary>
     public const string Name = "MainMenu";
-
-    /// <summary>The other name the game's code uses for the same menu.</summary>
-    public const string OtherName = "2-MainMenu";
 
     private static readonly TextStyle TitleStyle = new TextStyle(80f, GameLook.Text, TextAlignment.Left, Bold: true);
     private static readonly TextStyle SubtitleStyle = new TextStyle(30f, GameLook.MutedText, TextAlignment.Left);

@@ -133,6 +133,10 @@ public sealed class WholeGameWindowTests : IDisposable
         Assert.True(PixelsNear(end, "PointsText", GameLook.Highlight, 0.12f) > 50, "the points are not drawn on the card");
         Assert.Equal(new[] { "/api/game-sessions", "/api/quiz-sessions" }, _receiver.Requests.Select(r => r.Path));
         Assert.Empty(_window.Test.Errors);
+        // Nothing the player did went wrong, so the one warning a correct road may bring is a missing sound device.
+        const string Silent = "No sound device was found: the game runs silent.";
+        Assert.Empty(_window.Test.Warnings.Where(w => w != Silent));
+        Assert.True(_window.Test.Warnings.Count(w => w == Silent) <= 1, "the missing sound device was reported more than once");
     }
 
     // The doorways walked through in the house: living room to bedroom, bedroom to kitchen, each

@@ -436,6 +436,65 @@ public sealed class DilemmaUITests : IDisposable
         Assert.Equal(2, T.Warnings.Count(w => w.StartsWith("[DilemmaUI] ", StringComparison.Ordinal)));
     }
 
+    // A box authored without one of its choice buttons still lets the victim speak and offers the other choice.
+    [Theory]
+    [InlineData("HelpButton", "ContinueButton", 15)]
+    [InlineData("ContinueButton", "HelpButton", 50)]
+    public void BoxMissingOneChoiceButton_OpensTheDilemmaOnContact_AndPlaysTheOtherChoiceToItsEnd(string missing, string offered, int points)
+    {
+        var box = _f.Box();
+        var gone = missing == "HelpButton" ? box.helpButton! : box.continueButton!;
+        gone.Owner.SetActive(false);
+        if (missing == "HelpButton")
+        {
+            box.helpButton = null;
+        }
+        else
+        {
+            box.continueButton = null;
+        }
+        var victim = _f.AddVictim(new Vector3(0f, 0f, 10f));
+        T.Step();
+
+        _f.MovePlayerTo(new Vector3(0f, 0f, 10f));
+        Assert.True(box.IsOpen, "the victim's dilemma did not open");
+        for (int i = 0; i < 40 && box.CurrentState != DilemmaUI.UIState.DilemmaChoice; i++)
+        {
+            _f.SkipAndNext();
+        }
+        _f.Space();
+        Assert.False(gone.Owner.ActiveSelf);
+        Assert.True(T.ClickButton(offered), $"{offered} is not offered");
+        for (int i = 0; i < 40 && box.IsOpen; i++)
+        {
+            _f.SkipAndNext();
+        }
+
+        Assert.False(box.IsOpen);
+        Assert.Equal(points, UserProfileManager.Points);
+        Assert.True(T.World.Input.CursorLocked);
+        Assert.Empty(T.Warnings);
+        Assert.Empty(T.Errors);
+    }
+
+    [Fact]
+    public void BoxWithNeitherChoiceButton_RefusesTheDilemmaWithOneWarning_AndLeavesTheControlsAlone()
+    {
+        var box = _f.Box();
+        box.helpButton = null;
+        box.continueButton = null;
+        var victim = _f.AddVictim(new Vector3(0f, 0f, 10f));
+        T.Step();
+        T.World.Input.CursorLocked = true;
+
+        _f.MovePlayerTo(new Vector3(0f, 0f, 10f));
+
+        Assert.False(box.IsOpen);
+        Assert.True(T.World.Input.CursorLocked);
+        Assert.True(_f.Input.lookByCursor);
+        Assert.Single(T.Warnings, w => w.StartsWith("[DilemmaUI] ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void BoxWithOnlyPanelAndButtons_PlaysThroughWithoutItsLabels()
     {

@@ -107,6 +107,8 @@ public sealed class WholeGameRoadTests : IDisposable
         Assert.Equal(new[] { 10, 20, 30, 40, 50, 60, 70, 80, 130, 170, evacuationScore, evacuationScore + 100 }, pointsSeen);
 
         CheckTheReports(id, evacuationScore);
+        // A correct road earns no warning: nothing the player did went wrong, and every scene is whole.
+        Assert.Empty(_t.Warnings);
         Assert.Empty(_t.Errors);
         UserProfileManager.OnPointsChanged -= pointsSeen.Add;
 

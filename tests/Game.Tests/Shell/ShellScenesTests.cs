@@ -22,14 +22,13 @@ public class ShellScenesTests : IDisposable
     public void SceneList_StartsWithBoot_AndHoldsEveryShellSceneTheCodeNames()
     {
         Assert.Equal("Boot", _t.Catalog.FirstScene);
-        Assert.Equal(new[] { "Boot", "1-Nama", "MainMenu", "2-MainMenu", "Level1_Mitigasi", "Level2_Evakuasi", "Level3_Pemulihan" }, _t.Catalog.Names);
+        Assert.Equal(new[] { "Boot", "1-Nama", "MainMenu", "Level1_Mitigasi", "Level2_Evakuasi", "Level3_Pemulihan" }, _t.Catalog.Names);
     }
 
     [Theory]
     [InlineData("Boot")]
     [InlineData("1-Nama")]
     [InlineData("MainMenu")]
-    [InlineData("2-MainMenu")]
     public void EveryScene_BuildsCleanly_WithAProfileComponentAndEveryReferenceSet(string scene)
     {
         _t.World.Start(scene);
@@ -50,15 +49,6 @@ public class ShellScenesTests : IDisposable
             Assert.True(_t.Catalog.Contains(profile.nextSceneName));
             Assert.True(_t.Catalog.Contains(profile.editSceneName));
         }
-    }
-
-    [Fact]
-    public void MenuUnderItsOtherName_IsTheSameMenu()
-    {
-        _t.World.Start("2-MainMenu");
-        _t.Step();
-        Assert.NotNull(_t.World.FindFirst<LevelControllerUI>());
-        Assert.Equal("Guest Player", _t.LabelText("NameText"));
     }
 
     [Fact]

@@ -34,9 +34,11 @@ public class EvacuationEvaluationManager : Component
     public int minCorrectBridgesRequired = 1;
 
     /// <summary>Scene of the main-menu button.</summary>
+    [SceneName]
     public string mainMenuSceneName = "2-MainMenu";
 
     /// <summary>Scene of the next-level button.</summary>
+    [SceneName]
     public string nextSceneName = "Level3_Pemulihan";
 
     // UI References (Akan dibuat otomatis jika kosong)

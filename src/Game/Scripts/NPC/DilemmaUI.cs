@@ -227,9 +227,10 @@ public class DilemmaUI : Component
     /// <summary>Opens the dilemma of <paramref name="trigger"/> at its first plea.</summary>
     public void StartInteraction(NPCRescueTrigger trigger)
     {
-        if (!dilemmaPanel.IsAlive() || !nextButton.IsAlive() || !helpButton.IsAlive() || !continueButton.IsAlive())
+        if (!dilemmaPanel.IsAlive() || !nextButton.IsAlive() || (!helpButton.IsAlive() && !continueButton.IsAlive()))
         {
             // Without these the player could never get past a page and would be left with frozen controls.
+            // One choice button is enough: the choice page offers what there is.
             Log.Warning("[DilemmaUI] Panel atau tombol dialog belum diatur; dialog korban tidak dapat ditampilkan.", this);
             return;
         }

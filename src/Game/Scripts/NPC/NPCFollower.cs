@@ -129,6 +129,11 @@ public class NPCFollower : Component
         }
     }
 
+    /// <summary>Receives the footstep events of the running clip; the follower makes no sound of its own.</summary>
+    public void OnFootstep(AnimationEvent animationEvent)
+    {
+    }
+
     private void PlayAnimation(string animStateName)
     {
         if (_animator.IsAlive() && !string.IsNullOrEmpty(animStateName))
