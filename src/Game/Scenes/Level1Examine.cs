@@ -123,8 +123,9 @@ public static partial class Level1Scene
             examinable.itemName = name;
             examinable.itemDescription = description;
             examinable.cameraDistance = CloseUpDistance(item.Object);
-            // Tipped toward the viewer, so the item's top (the cross, the label, the lid) shows at once.
-            examinable.examineRotationOffset = new Vector3(-50f, 0f, 0f);
+            // Tipped toward the viewer, so the item's top (the cross, the label, the lid) shows at once;
+            // the bag stands upright and turns its front pocket to the viewer instead of its straps.
+            examinable.examineRotationOffset = item.Id == "tas_siaga" ? new Vector3(-15f, 180f, 0f) : new Vector3(-50f, 0f, 0f);
         }
 
         // The inspect screen's details panel is 500 x 750 reference units, its right edge 60 in from the
