@@ -26,6 +26,12 @@ public static partial class Level1Scene
     // By how much the thing reached for must be the nearest one to inspect from where the player stands.
     private const float NearestMargin = 0.3f;
 
+    // The body's radius and a little room, kept between a player's middle and any furniture or wall.
+    private const float BodyClearance = 0.5f;
+
+    // The farthest a player stands from what they reach for, well inside the inspect view's search.
+    private const float ReachMost = 2f;
+
     /// <summary>What the items area made: the seven emergency items, in the mission's order.</summary>
     public sealed record Items(IReadOnlyList<Item> All)
     {
@@ -53,12 +59,13 @@ public static partial class Level1Scene
     };
 
     /// <summary>
-    /// The seven emergency items of the mission, each a small recognisable object spread over the
-    /// three rooms where a player can walk up to it: each one moves to the inventory when collected.
+    /// The seven emergency items of the mission, each a small recognisable object lying on a piece of
+    /// furniture in one of the three rooms (it moves with the piece), with the spot where a player
+    /// stands to reach it worked out from where it lies: each one moves to the inventory when collected.
     /// </summary>
     public static Items ItemsArea(Scene scene, House house)
     {
-        var placed = new (Lying At, Func<House, Lying, Item> Make)[]
+        var placed = new (Lying At, Func<Lying, Item> Make)[]
         {
             (OnTop(house, "Sofa", -0.75f, 0.05f), Backpack),
             (OnTop(house, "Nightstand", -0.05f, -0.1f), Torch),
@@ -68,7 +75,7 @@ public static partial class Level1Scene
             (OnTop(house, "Bed", 0.4f, 0.4f), Clothes),
             (OnTop(house, "SideTable", 0f, 0f), Documents),
         };
-        var made = placed.Select(p => (p.At, Item: p.Make(house, p.At))).ToList();
+        var made = placed.Select(p => (p.At, Item: p.Make(p.At))).ToList();
         var things = made.Select(m => m.Item.Object.Transform.Position).Append(house.MainsPanel.Transform.Position).ToList();
         return new Items(made.Select(m => m.Item with { Reach = ReachFor(house, m.Item.Object, m.At, things) }).ToList());
     }
@@ -79,12 +86,6 @@ public static partial class Level1Scene
         var on = house.Furniture[piece];
         return new Lying(on, new Vector3(x, on.Top, z));
     }
-
-    // The body's radius and a little room, kept between a player's middle and any furniture.
-    private const float BodyClearance = 0.5f;
-
-    // The farthest a player stands from what they reach for, well inside the inspect view's search.
-    private const float ReachMost = 2f;
 
     // Where a player stands to reach an item: on free floor of its room, a step clear of the furniture
     // it lies on, on the way from it toward the room's middle (or as near that way as the furniture
@@ -134,7 +135,7 @@ public static partial class Level1Scene
 
     // Every item is built standing on its base point, then its object is moved to the middle of its
     // pieces, so the close-up turns it about its middle; its collider wraps the whole shape.
-    private static Item MakeItem(House house, Lying lying, string id, float yaw, Vector3 size, Color color, Action<SceneObject> details)
+    private static Item MakeItem(Lying lying, string id, float yaw, Vector3 size, Color color, Action<SceneObject> details)
     {
         var (_, name, description) = ItemTexts.First(t => t.Id == id);
         var obj = lying.On.Object.Add(ItemObjectName(id), Pose.At(lying.Local).Turned(yaw), Shape.Box(size, color).Shifted(new Vector3(0f, size.Y / 2f, 0f))).Object;
@@ -187,8 +188,8 @@ public static partial class Level1Scene
     /// <summary>The object name of an item in the scene.</summary>
     public static string ItemObjectName(string id) => "Item_" + id;
 
-    private static Item Backpack(House house, Lying at) =>
-        MakeItem(house, at, "tas_siaga", 200f, new Vector3(0.42f, 0.55f, 0.26f), new Color(0.95f, 0.45f, 0.08f, 1f), bag =>
+    private static Item Backpack(Lying at) =>
+        MakeItem(at, "tas_siaga", 200f, new Vector3(0.42f, 0.55f, 0.26f), new Color(0.95f, 0.45f, 0.08f, 1f), bag =>
         {
             bag.Add("Pocket", Pose.At(0f, 0.18f, 0.15f), Shape.Box(0.3f, 0.22f, 0.06f, new Color(0.85f, 0.35f, 0.05f, 1f)));
             bag.Add("Flap", Pose.At(0f, 0.53f, 0.02f), Shape.Box(0.44f, 0.08f, 0.3f, new Color(0.75f, 0.3f, 0.05f, 1f)));
@@ -197,47 +198,47 @@ public static partial class Level1Scene
             bag.Add("Reflector", Pose.At(0f, 0.36f, 0.185f), Shape.Box(0.3f, 0.03f, 0.01f, new Color(0.9f, 0.9f, 0.2f, 1f)));
         });
 
-    private static Item Torch(House house, Lying at) =>
-        MakeItem(house, at, "senter", 30f, new Vector3(0.26f, 0.07f, 0.07f), new Color(0.12f, 0.12f, 0.14f, 1f), torch =>
+    private static Item Torch(Lying at) =>
+        MakeItem(at, "senter", 30f, new Vector3(0.26f, 0.07f, 0.07f), new Color(0.12f, 0.12f, 0.14f, 1f), torch =>
         {
             torch.Add("Head", Pose.At(0.15f, 0.045f, 0f).Rotated(0f, 0f, 90f), Shape.Cylinder(0.055f, 0.08f, new Color(0.95f, 0.75f, 0.1f, 1f)));
             torch.Add("Lens", Pose.At(0.195f, 0.045f, 0f).Rotated(0f, 0f, 90f), Shape.Cylinder(0.045f, 0.01f, new Color(0.95f, 0.97f, 1f, 1f)));
             torch.Add("Button", Pose.At(-0.02f, 0.08f, 0f), Shape.Box(0.04f, 0.02f, 0.03f, new Color(0.8f, 0.1f, 0.1f, 1f)));
         });
 
-    private static Item FirstAidKit(House house, Lying at) =>
-        MakeItem(house, at, "medkit", 10f, new Vector3(0.36f, 0.16f, 0.26f), new Color(0.97f, 0.97f, 0.95f, 1f), kit =>
+    private static Item FirstAidKit(Lying at) =>
+        MakeItem(at, "medkit", 10f, new Vector3(0.36f, 0.16f, 0.26f), new Color(0.97f, 0.97f, 0.95f, 1f), kit =>
         {
             kit.Add("CrossWide", Pose.At(0f, 0.165f, 0f), Shape.Box(0.16f, 0.01f, 0.05f, new Color(0.85f, 0.1f, 0.12f, 1f)));
             kit.Add("CrossTall", Pose.At(0f, 0.165f, 0f), Shape.Box(0.05f, 0.01f, 0.16f, new Color(0.85f, 0.1f, 0.12f, 1f)));
             kit.Add("Clasp", Pose.At(0f, 0.09f, 0.135f), Shape.Box(0.08f, 0.04f, 0.02f, new Color(0.6f, 0.6f, 0.62f, 1f)));
         });
 
-    private static Item Noodles(House house, Lying at) =>
-        MakeItem(house, at, "indomie", 20f, new Vector3(0.22f, 0.05f, 0.15f), new Color(0.98f, 0.85f, 0.2f, 1f), pack =>
+    private static Item Noodles(Lying at) =>
+        MakeItem(at, "indomie", 20f, new Vector3(0.22f, 0.05f, 0.15f), new Color(0.98f, 0.85f, 0.2f, 1f), pack =>
         {
             pack.Add("Band", Pose.At(0f, 0.052f, 0f), Shape.Box(0.22f, 0.006f, 0.05f, new Color(0.85f, 0.12f, 0.1f, 1f)));
             pack.Add("Bowl", Pose.At(0.06f, 0.054f, 0.045f), Shape.Cylinder(0.025f, 0.004f, new Color(0.95f, 0.95f, 0.9f, 1f)));
         });
 
-    private static Item TunaCan(House house, Lying at) =>
-        MakeItem(house, at, "tuna", 0f, new Vector3(0.13f, 0.06f, 0.13f), new Color(0.75f, 0.77f, 0.8f, 1f), can =>
+    private static Item TunaCan(Lying at) =>
+        MakeItem(at, "tuna", 0f, new Vector3(0.13f, 0.06f, 0.13f), new Color(0.75f, 0.77f, 0.8f, 1f), can =>
         {
             can.Add("Label", Pose.At(0f, 0.03f, 0f), Shape.Cylinder(0.068f, 0.036f, new Color(0.1f, 0.35f, 0.75f, 1f)));
             can.Add("Lid", Pose.At(0f, 0.062f, 0f), Shape.Cylinder(0.062f, 0.006f, new Color(0.85f, 0.86f, 0.88f, 1f)));
             can.Add("Tab", Pose.At(0.025f, 0.067f, 0f), Shape.Box(0.035f, 0.004f, 0.018f, new Color(0.6f, 0.6f, 0.6f, 1f)));
         });
 
-    private static Item Clothes(House house, Lying at) =>
-        MakeItem(house, at, "baju", -10f, new Vector3(0.36f, 0.06f, 0.3f), new Color(0.2f, 0.4f, 0.75f, 1f), stack =>
+    private static Item Clothes(Lying at) =>
+        MakeItem(at, "baju", -10f, new Vector3(0.36f, 0.06f, 0.3f), new Color(0.2f, 0.4f, 0.75f, 1f), stack =>
         {
             stack.Add("Shirt", Pose.At(0.01f, 0.09f, 0f), Shape.Box(0.34f, 0.06f, 0.28f, new Color(0.95f, 0.95f, 0.95f, 1f)));
             stack.Add("Trousers", Pose.At(-0.01f, 0.15f, 0.01f), Shape.Box(0.33f, 0.06f, 0.27f, new Color(0.25f, 0.25f, 0.3f, 1f)));
             stack.Add("Raincoat", Pose.At(0f, 0.2f, 0f), Shape.Box(0.3f, 0.04f, 0.24f, new Color(0.95f, 0.85f, 0.1f, 1f)));
         });
 
-    private static Item Documents(House house, Lying at) =>
-        MakeItem(house, at, "dokumen", -15f, new Vector3(0.34f, 0.03f, 0.25f), new Color(0.15f, 0.55f, 0.3f, 1f), folder =>
+    private static Item Documents(Lying at) =>
+        MakeItem(at, "dokumen", -15f, new Vector3(0.34f, 0.03f, 0.25f), new Color(0.15f, 0.55f, 0.3f, 1f), folder =>
         {
             folder.Add("Papers", Pose.At(0.02f, 0.035f, 0.02f), Shape.Box(0.28f, 0.01f, 0.21f, new Color(0.98f, 0.98f, 0.95f, 1f)));
             folder.Add("Card", Pose.At(-0.05f, 0.043f, -0.03f), Shape.Box(0.09f, 0.006f, 0.055f, new Color(0.4f, 0.6f, 0.9f, 1f)));
