@@ -31,8 +31,9 @@ public static partial class Level1Scene
 
     /// <summary>
     /// The level's screens: the mission checklist at the top left with its fold button, points and
-    /// timer at the top centre, the item, phase and mission popups, the safety tips at the bottom
-    /// left, and the opening flood warning in the middle, shown by the level's warning flow.
+    /// timer at the top centre, the item and phase popups at the top, the phase and mission summary at
+    /// the right, the safety tips at the bottom left, and the opening flood warning in the middle,
+    /// shown by the level's warning flow.
     /// </summary>
     public static Hud HudArea(Scene scene)
     {
@@ -73,7 +74,9 @@ public static partial class Level1Scene
         display.itemCollectedPopup = itemPopup.Owner;
         display.itemCollectedText = itemPopup.Label("ItemCollectedText", Place.Fill(12f), "", new TextStyle(28f, GameLook.Text, TextAlignment.Center, Bold: true));
 
-        var complete = canvas.Panel("MissionCompletePopup", Place.Middle(0f, 50f, 760f, 560f), new PanelStyle(new Color(0.06f, 0.1f, 0.18f, 0.97f), GameLook.Highlight));
+        // The phase and mission summary stands at the right, below the water gauge, so that it covers
+        // neither the player nor the path ahead while the water rises and the player walks to the suitcase.
+        var complete = canvas.Panel("MissionCompletePopup", Place.At(Anchors.Right, -24f, -30f, 600f, 560f), new PanelStyle(new Color(0.06f, 0.1f, 0.18f, 0.97f), GameLook.Highlight));
         display.missionCompletePopup = complete.Owner;
         display.missionCompleteText = complete.Label("MissionCompleteText", Place.Fill(24f), "", new TextStyle(25f, GameLook.Text, TextAlignment.Center, Bold: true));
 

@@ -17,23 +17,12 @@ namespace Desktop.Tests.Level1;
 public sealed class Level1WindowTests : IDisposable
 {
     private readonly WindowedWorld _window;
-
-    // Where the player stands to reach each thing, a step away from it in the same room.
-    private static readonly Dictionary<string, Vector3> Spots = new()
-    {
-        ["tas_siaga"] = new(-0.3f, Level1Scene.FloorTop, 3.6f),
-        ["senter"] = new(-4.9f, Level1Scene.FloorTop, 1.6f),
-        ["medkit"] = new(-3.4f, Level1Scene.FloorTop, -2.4f),
-        ["indomie"] = new(4.9f, Level1Scene.FloorTop, 1.9f),
-        ["tuna"] = new(2.9f, Level1Scene.FloorTop, -2.4f),
-        ["baju"] = new(-3.3f, Level1Scene.FloorTop, 2.2f),
-        ["dokumen"] = new(-0.6f, Level1Scene.FloorTop, -2.6f),
-        ["saklar_listrik"] = new(-1.3f, Level1Scene.FloorTop, -3.1f),
-    };
+    private Level1Scene.Level? _level;
 
     public Level1WindowTests()
     {
         var catalog = GameScenes.CreateCatalog();
+        catalog.Register(Level1Scene.Name, scene => _level = Level1Scene.BuildLevel(scene));
         if (!catalog.Contains(Level1Scene.NextScene))
         {
             catalog.Register(Level1Scene.NextScene, _ => { });
@@ -56,6 +45,9 @@ public sealed class Level1WindowTests : IDisposable
 
     private ExamineManager Examine => ExamineManager.Instance!;
 
+    // Where the player stands to reach an item or the mains switch, as the scene says.
+    private Vector3 ReachOf(string id) => id == "saklar_listrik" ? _level!.Mains.Reach : _level!.Items[id].Reach;
+
     private void StandAt(Vector3 spot)
     {
         Player.Transform.Position = spot;
@@ -77,7 +69,7 @@ public sealed class Level1WindowTests : IDisposable
 
     private void InspectAndAct(string id)
     {
-        StandAt(Spots[id]);
+        StandAt(ReachOf(id));
         _window.RunUntil(() => Examine.closestProximityItem != null, "nothing to inspect at " + id, 200);
         PressE();
         _window.RunUntil(() => Examine.isExamining, "E opened no view", 30);
@@ -141,7 +133,7 @@ public sealed class Level1WindowTests : IDisposable
         Assert.True(_window.Screen.BrightPixels(checklist, "PhaseInstruction", 0.8f) > 400, "the instruction is not drawn");
         Assert.True(YellowPixels(checklist, "PointsText") > 150, "the points are not drawn in their yellow");
 
-        StandAt(Spots["medkit"]);
+        StandAt(ReachOf("medkit"));
         _window.RunUntil(() => Examine.closestProximityItem != null, "no prompt at the first item", 200);
         _window.RunRealSeconds(0.5f);
         var prompt = _window.Shot("3-prompt");
@@ -163,13 +155,15 @@ public sealed class Level1WindowTests : IDisposable
         }
         Assert.Equal(7, InventoryManager.Instance!.Items.Count);
 
-        // The switch: look at the floor by the door before and after the water comes.
-        StandAt(Spots["saklar_listrik"]);
+        // The switch: look at the living room's floor before and after the water comes.
+        var livingRoom = _level!.House.RoomCentres["LivingRoom"];
+        StandAt(livingRoom);
         var floorPoint = OnScreen(new Vector3(-2.2f, Level1Scene.FloorTop, -2.2f));
         var dry = _window.Shot("6-dry-floor");
         var (fx, fy) = _window.Screen.Pixel(floorPoint);
         var dryColor = dry.ColorAt(fx, fy);
         _window.RunUntil(() => MissionManager.Instance!.IsObjectiveActive("saklar_listrik"), "the switch phase never came");
+        StandAt(ReachOf("saklar_listrik"));
         _window.RunUntil(() => Examine.closestProximityItem?.Name == "MainsSwitch", "no prompt at the switch", 200);
         PressE();
         _window.RunRealSeconds(0.5f);
@@ -178,7 +172,7 @@ public sealed class Level1WindowTests : IDisposable
         Click("CollectButton");
         _window.RunUntil(() => FloodController.Instance.IsAlive(), "the flood never woke");
         _window.RunUntil(() => FloodController.Instance!.CurrentWaterHeight > Level1Scene.FloorTop + 0.2f, "the water did not rise over the floor");
-        StandAt(Spots["saklar_listrik"]);
+        StandAt(livingRoom);
         var wet = _window.Shot("8-water-over-floor");
         var wetColor = wet.ColorAt(fx, fy);
         var water = new EngineColor(0.36f, 0.42f, 0.38f);
@@ -216,7 +210,7 @@ public sealed class Level1WindowTests : IDisposable
         Assert.True(_window.Screen.BrightPixels(hud, "TipText", 0.8f) > 200, "the tip is not drawn");
 
         InspectAndAct("medkit");
-        StandAt(Spots["dokumen"]);
+        StandAt(ReachOf("dokumen"));
         _window.RunUntil(() => Examine.closestProximityItem != null, "no prompt", 200);
         PressE();
         _window.RunRealSeconds(0.5f);

@@ -25,12 +25,15 @@ public sealed class WholeGameWindowTests : IDisposable
 
     private readonly HttpReceiver _receiver = new();
     private readonly WindowedWorld _window;
+    private Level1Scene.Level? _level;
     private readonly PlayerWalker _walker;
     private int _shots;
 
     public WholeGameWindowTests()
     {
-        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") })) { FramePause = 2 };
+        var catalog = GameScenes.CreateCatalog();
+        catalog.Register(Level1Scene.Name, scene => _level = Level1Scene.BuildLevel(scene));
+        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") })) { FramePause = 2 };
         DesktopModules.AddDefaults(_window.Create(Width, Height));
         _walker = new PlayerWalker(_window.Input, _window.World);
     }
@@ -141,7 +144,7 @@ public sealed class WholeGameWindowTests : IDisposable
 
     // The doorways walked through in the house: living room to bedroom, bedroom to kitchen, each
     // with the turns that keep the player clear of the furniture beside it.
-    private static readonly Vector3[] IntoTheBedroom = { new(-1.8f, 0f, 0.1f), new(-1.8f, 0f, 1.7f) };
+    private static readonly Vector3[] IntoTheBedroom = { new(-3f, 0f, -0.3f), new(-1.8f, 0f, 0.1f), new(-1.8f, 0f, 1.7f) };
     private static readonly Vector3[] IntoTheKitchen = { new(0.85f, 0f, 3.5f), new(0.85f, 0f, 2.95f), new(1.9f, 0f, 2.95f) };
     private static readonly Vector3[] BackToTheLivingRoom =
     {
@@ -156,21 +159,24 @@ public sealed class WholeGameWindowTests : IDisposable
         _window.RunRealSeconds(0.5f);
         Shot("level1-house");
 
-        Collect("medkit", new(-3.4f, 0f, -2.4f));
-        Collect("dokumen", new(-0.6f, 0f, -2.6f));
+        // Each item where the scene says a player stands for it, room by room.
+        foreach (var id in new[] { "medkit", "dokumen", "tas_siaga" })
+        {
+            Collect(id);
+        }
         Walk(IntoTheBedroom);
-        Collect("baju", new(-3.3f, 0f, 2.2f));
-        Collect("senter", new(-4.9f, 0f, 1.6f));
-        Collect("tas_siaga", new(-0.3f, 0f, 3.6f));
+        Collect("baju");
+        Collect("senter");
         Walk(IntoTheKitchen);
-        Collect("indomie", new(4.9f, 0f, 1.9f));
-        Walk(new Vector3(4.3f, 0f, -2.4f));
-        Collect("tuna", new(2.9f, 0f, -2.4f));
+        Collect("indomie");
+        Collect("tuna");
         Assert.Equal(70, UserProfileManager.Points);
         Shot("level1-all-items");
 
         Walk(BackToTheLivingRoom);
-        InspectAndPress("MainsSwitch", new(-1.3f, 0f, -3.1f), "MATIKAN SAKLAR");
+        // The mains panel hangs outside, by the front door.
+        Walk(new(-2.5f, 0f, -3.4f), new(-2.5f, 0f, -4.8f));
+        InspectAndPress("MainsSwitch", _level!.Mains.Reach, "MATIKAN SAKLAR");
         _window.RunUntil(() => _window.World.FindObject("Koper") != null, "the suitcase never appeared", 600);
         Assert.Equal(80, UserProfileManager.Points);
         _window.RunRealSeconds(3f);
@@ -202,9 +208,9 @@ public sealed class WholeGameWindowTests : IDisposable
         _window.Frame();
     }
 
-    private void Collect(string id, Vector3 spot)
+    private void Collect(string id)
     {
-        InspectAndPress(Level1Scene.ItemObjectName(id), spot, "KUMPULKAN");
+        InspectAndPress(Level1Scene.ItemObjectName(id), _level!.Items[id].Reach, "KUMPULKAN");
         _window.RunRealSeconds(0.5f);
     }
 

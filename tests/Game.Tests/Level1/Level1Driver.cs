@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
@@ -16,10 +17,17 @@ internal sealed class Level1Driver
 
     public Level1Driver(TestWorld t) => _t = t;
 
-    /// <summary>The build's scenes, plus an empty stand-in for the evacuation level when the build has none yet.</summary>
+    // What the preparedness level's areas made, per world, each time the level is built.
+    private static readonly ConditionalWeakTable<World, Level1Scene.Level> s_built = new();
+
+    /// <summary>
+    /// The build's scenes, plus an empty stand-in for the evacuation level when the build has none yet;
+    /// the preparedness level is built as the build builds it, and what it made is kept for the driver.
+    /// </summary>
     public static SceneCatalog Catalog()
     {
         var catalog = GameScenes.CreateCatalog();
+        catalog.Register(Level1Scene.Name, scene => s_built.AddOrUpdate(scene.World, Level1Scene.BuildLevel(scene)));
         if (!catalog.Contains(Level1Scene.NextScene))
         {
             catalog.Register(Level1Scene.NextScene, _ => { });
@@ -27,22 +35,16 @@ internal sealed class Level1Driver
         return catalog;
     }
 
+    /// <summary>What the level's areas made when it was last built in this world.</summary>
+    public Level1Scene.Level Level =>
+        s_built.TryGetValue(_t.World, out var level) ? level : throw new Xunit.Sdk.XunitException("The level was not built through Level1Driver.Catalog.");
+
     public SceneObject Player => _t.World.FindObjectWithTag("Player") ?? throw new Xunit.Sdk.XunitException("No player.");
 
     public ExamineManager Examine => ExamineManager.Instance ?? throw new Xunit.Sdk.XunitException("No inspect view.");
 
-    /// <summary>Where the player stands to reach each item: on the floor, a step away from it, in the same room.</summary>
-    public static readonly IReadOnlyDictionary<string, Vector3> Spots = new Dictionary<string, Vector3>
-    {
-        ["tas_siaga"] = new(-0.3f, Level1Scene.FloorTop, 3.6f),
-        ["senter"] = new(-4.9f, Level1Scene.FloorTop, 1.6f),
-        ["medkit"] = new(-3.4f, Level1Scene.FloorTop, -2.4f),
-        ["indomie"] = new(4.9f, Level1Scene.FloorTop, 1.9f),
-        ["tuna"] = new(2.9f, Level1Scene.FloorTop, -2.4f),
-        ["baju"] = new(-3.3f, Level1Scene.FloorTop, 2.2f),
-        ["dokumen"] = new(-0.6f, Level1Scene.FloorTop, -2.6f),
-        ["saklar_listrik"] = new(-1.3f, Level1Scene.FloorTop, -3.1f),
-    };
+    /// <summary>Where the player stands to reach an item or, for "saklar_listrik", the mains switch, as the scene says.</summary>
+    public Vector3 ReachOf(string id) => id == "saklar_listrik" ? Level.Mains.Reach : Level.Items[id].Reach;
 
     /// <summary>Puts the player at a spot and lets the world settle for a few frames.</summary>
     public void StandAt(Vector3 spot)
@@ -62,7 +64,7 @@ internal sealed class Level1Driver
     /// <summary>Walks up to the object, opens the inspect view with E, and presses the view's action button.</summary>
     public void InspectAndAct(string id, string expectedAction)
     {
-        StandAt(Spots[id]);
+        StandAt(ReachOf(id));
         string objectName = id == "saklar_listrik" ? "MainsSwitch" : Level1Scene.ItemObjectName(id);
         Assert.True(_t.StepUntil(() => Examine.closestProximityItem?.Name == objectName, 30),
             $"the prompt never offered {objectName}; it offers {Examine.closestProximityItem?.Name ?? "nothing"}");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
@@ -128,6 +129,37 @@ public class Level1SceneTests : IDisposable
         Assert.True(d.checklistPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void EveryReachSpot_IsFreeFloorOfItsRoom_NearestToWhatItReaches()
+    {
+        var player = _level.Player.Rig.Root.Transform;
+        var spots = _level.Items.All.Select(i => (i.Id, i.Object, i.Reach, Room: (string?)i.Room))
+            .Append(("saklar_listrik", _level.Mains.Switch.Owner, _level.Mains.Reach, null)).ToList();
+        var examinables = _t.World.FindAll<Examinable>();
+        foreach (var (id, obj, reach, room) in spots)
+        {
+            // The player's body fits there: nothing solid in the way of its lower and upper half.
+            foreach (float height in new[] { 0.5f, 1.3f })
+            {
+                var inTheWay = PhysicsWorld.Of(_t.World).OverlapSphere(reach + new Vector3(0f, height, 0f), 0.4f, includeTriggers: false)
+                    .Where(c => !c.Transform.IsChildOf(player) && c.Transform != player).Select(c => c.Name).ToList();
+                Assert.True(inTheWay.Count == 0, $"{id}: the spot {reach} is taken by {string.Join(", ", inTheWay)}");
+            }
+            if (room != null)
+            {
+                var middle = _level.House.RoomCentres[room];
+                var nearestRoom = _level.House.RoomCentres.Where(r => r.Key != "Yard").MinBy(r => Vector2.Distance(new(r.Value.X, r.Value.Z), new(reach.X, reach.Z))).Key;
+                Assert.True(nearestRoom == room || Vector2.Distance(new(middle.X, middle.Z), new(reach.X, reach.Z)) < 2.5f, $"{id}: the spot {reach} is not in the {room}");
+                Assert.Equal(middle.Y, reach.Y);
+            }
+            var across = (Vector3 p) => new Vector2(p.X - reach.X, p.Z - reach.Z).Length();
+            var nearest = examinables.MinBy(e => across(e.Transform.Position))!;
+            Assert.True(nearest.Owner == obj, $"{id}: from {reach} the nearest thing to inspect is {nearest.Name}");
+            float away = across(obj.Transform.Position);
+            Assert.True(away > 0.5f && away < 2.3f, $"{id}: the spot {reach} is {away:0.00} m from it");
+        }
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
@@ -135,7 +167,7 @@ public class Level1SceneTests : IDisposable
     {
         _t.World.SetScreenSize(width, height);
         InterfaceEvents.For(_t.World).LayoutAll();
-        var names = new[] { "ChecklistFoldButton", "ChecklistPanel", "ScoreBar", "PhaseBanner", "ItemCollectedPopup", "FloodTipsPanel", "InventoryToggleBtn" };
+        var names = new[] { "ChecklistFoldButton", "ChecklistPanel", "ScoreBar", "PhaseBanner", "ItemCollectedPopup", "MissionCompletePopup", "FloodTipsPanel", "InventoryToggleBtn" };
         var rects = names.Select(n => (n, _t.World.FindAll<UiRect>(includeInactive: true).First(r => r.Name == n))).ToList();
         foreach (var (_, rect) in rects)
         {

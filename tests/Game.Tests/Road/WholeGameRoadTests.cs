@@ -37,7 +37,7 @@ public sealed class WholeGameRoadTests : IDisposable
     }
 
     // The preference file lives in a folder of the test's own, so that it outlasts one world: a restart is a new world on the same file.
-    private TestWorld NewGame() => new(GameScenes.CreateCatalog(), configure: b =>
+    private TestWorld NewGame() => new(Level1Driver.Catalog(), configure: b =>
     {
         b.PreferencesPath = Path.Combine(_keptPreferences, "preferences.json");
         b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") };
