@@ -37,7 +37,7 @@ public sealed class EvacuationWindowTests : IDisposable
         var catalog = new SceneCatalog();
         catalog.Register(SceneName, BuildCourse);
         catalog.Register("MainMenu", _ => { });
-        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = "http://127.0.0.1:9" })) { FramePause = 4, ShotPrefix = "evacuation" };
+        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = "http://127.0.0.1:9" })) { ShotPrefix = "evacuation" };
     }
 
     public void Dispose()
@@ -259,17 +259,12 @@ public sealed class EvacuationWindowTests : IDisposable
         Assert.DoesNotContain(_window.Test.Errors, e => !e.StartsWith("[GameEvaluationSender] Gagal", StringComparison.Ordinal));
     }
 
-    [WindowFact]
-    public void Rescue_PlaysFromTheVictimToTheEvaluation_InA1280By720Window()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Rescue_PlaysFromTheVictimToTheEvaluation_AtEachWindowSize(int width, int height)
     {
-        Open(1280, 720);
-        PlayTheRescue();
-    }
-
-    [WindowFact]
-    public void Rescue_PlaysFromTheVictimToTheEvaluation_InA1920By1080Window()
-    {
-        Open(1920, 1080);
+        Open(width, height);
         PlayTheRescue();
     }
 }

@@ -38,7 +38,7 @@ public sealed class Level1WindowTests : IDisposable
         {
             catalog.Register(Level1Scene.NextScene, _ => { });
         }
-        _window = new WindowedWorld(new TestWorld(catalog)) { FramePause = 2, MaxFrames = 4000, ShotPrefix = "level1" };
+        _window = new WindowedWorld(new TestWorld(catalog)) { MaxFrames = 4000, ShotPrefix = "level1" };
     }
 
     public void Dispose()

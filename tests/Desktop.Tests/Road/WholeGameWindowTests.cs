@@ -30,7 +30,7 @@ public sealed class WholeGameWindowTests : IDisposable
 
     public WholeGameWindowTests()
     {
-        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") })) { FramePause = 2 };
+        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") }));
         DesktopModules.AddDefaults(_window.Create(Width, Height));
         _walker = new PlayerWalker(_window.Input, _window.World);
     }
