@@ -48,8 +48,11 @@ public sealed class InventoryPanelWindowTests : IDisposable
 
     private EngineColor ColorAt(Screenshot shot, string objectName, float fx, float fy)
     {
-        var r = _test.World.FindObject(objectName)!.GetComponent<UiRect>()!.ScreenRect;
-        return shot.ColorAt((int)(r.X + r.Width * fx), (int)(_height - (r.Y + r.Height * fy)));
+        var rect = _test.World.FindObject(objectName)!.GetComponent<UiRect>()!;
+        var r = rect.ScreenRect;
+        var point = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+        DrawnInterface.AssertShows(_test.World, rect, point);
+        return shot.ColorAt((int)point.X, (int)(_height - point.Y));
     }
 
     private void ShowOpenPanel(int width, int height)
