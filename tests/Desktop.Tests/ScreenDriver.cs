@@ -71,7 +71,14 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
         return count;
     }
 
-    /// <summary>How many pixels of the named element are brighter than <paramref name="threshold"/> in every channel.</summary>
-    public int BrightPixels(Screenshot shot, string objectName, float threshold = 0.8f) =>
-        BrightPixels(shot, RectOf(objectName).ScreenRect, threshold);
+    /// <summary>
+    /// How many pixels of the named element are brighter than <paramref name="threshold"/> in every
+    /// channel; fails the test when another element's panel lies over the element's centre.
+    /// </summary>
+    public int BrightPixels(Screenshot shot, string objectName, float threshold = 0.8f)
+    {
+        var rect = RectOf(objectName);
+        DrawnInterface.AssertShows(test.World, rect, rect.ScreenRect.Center);
+        return BrightPixels(shot, rect.ScreenRect, threshold);
+    }
 }
