@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Desktop.Tests;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Desktop.Tests;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Input;

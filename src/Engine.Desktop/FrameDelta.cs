@@ -1,6 +1,6 @@
 namespace Engine.Desktop;
 
-/// <summary>Keeps the measured frame time in a range the game can handle.</summary>
+/// <summary>Chooses the time a frame hands the world, and keeps it in a range the game can handle.</summary>
 public static class FrameDelta
 {
     /// <summary>The longest frame handed to the world, so a stall (a dragged window, a breakpoint) does not jump the game ahead.</summary>
@@ -15,4 +15,10 @@ public static class FrameDelta
         }
         return seconds > Longest ? Longest : seconds;
     }
+
+    /// <summary>
+    /// The frame's delta: <paramref name="fixedStep"/> when it is above 0, else the measured
+    /// <paramref name="measured"/> seconds; either limited like <see cref="Clamp"/>.
+    /// </summary>
+    public static float For(float measured, float fixedStep) => Clamp(fixedStep > 0f ? fixedStep : measured);
 }

@@ -221,7 +221,7 @@ public sealed class WindowHost : IDisposable
             _windowClosed = true;
             return false;
         }
-        float delta = FrameDelta.Clamp(Raylib.GetFrameTime());
+        float delta = FrameDelta.For(Raylib.GetFrameTime(), _options.FixedStep);
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         var device = _input!.Read();

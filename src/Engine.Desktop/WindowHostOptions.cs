@@ -29,6 +29,13 @@ public sealed class WindowHostOptions
     /// <summary>True to start in fullscreen (a borderless window covering the monitor).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// Seconds of game time every frame advances, however long the frame took; 0 (the default) hands
+    /// the world the measured frame time. With a step set, a scripted run takes as many frames as it
+    /// needs rather than as many seconds, and plays the same on a fast machine and a loaded one.
+    /// </summary>
+    public float FixedStep { get; init; }
+
     /// <summary>True to wait for the display's refresh between frames.</summary>
     public bool VerticalSync { get; init; } = true;
 

@@ -13,7 +13,7 @@ public sealed class AudioDeviceModuleTests
     public void Voices_PlayOrTheGameRunsSilent_SayingSoOnce()
     {
         using var test = new TestWorld();
-        using var host = new WindowHost(test.World, new WindowHostOptions { VerticalSync = false }, new ScriptedInputSource());
+        using var host = new WindowHost(test.World, WindowedWorld.Options(), new ScriptedInputSource());
         var audio = new AudioDeviceModule();
         host.AddModule(audio);
         host.Open();
@@ -40,7 +40,7 @@ public sealed class AudioDeviceModuleTests
     public void TheDevice_OpensOnceTheFirstFrameIsShown_AndVoicesAskedForBeforeThenPlayOrAreDropped()
     {
         using var test = new TestWorld();
-        using var host = new WindowHost(test.World, new WindowHostOptions { VerticalSync = false }, new ScriptedInputSource());
+        using var host = new WindowHost(test.World, WindowedWorld.Options(), new ScriptedInputSource());
         var audio = new AudioDeviceModule();
         host.AddModule(audio);
         var clip = new ClipBuilder(2f).Tone(0f, 2f, 440f).Build("long beep");

@@ -30,7 +30,7 @@ public sealed class FrameOrderTests : IDisposable
     public FrameOrderTests()
     {
         s_seen.Clear();
-        _host = new WindowHost(_test.World, new WindowHostOptions { VerticalSync = false, Antialiasing = false }, _input);
+        _host = new WindowHost(_test.World, WindowedWorld.Options(), _input);
     }
 
     public void Dispose()

@@ -14,7 +14,7 @@ public sealed class GameSmokeTests
     {
         using var test = new TestWorld(GameScenes.CreateCatalog());
         var input = new ScriptedInputSource();
-        using var host = new WindowHost(test.World, new WindowHostOptions { VerticalSync = false }, input);
+        using var host = new WindowHost(test.World, WindowedWorld.Options(), input);
         DesktopModules.AddDefaults(host);
         host.Open();
         test.World.Start();

@@ -45,6 +45,17 @@ public sealed class InputTranslatorTests
         Assert.Equal(expected, FrameDelta.Clamp(measured));
     }
 
+    [Theory]
+    [InlineData(0.5f, 1f / 60f, 1f / 60f)]
+    [InlineData(0.001f, 1f / 60f, 1f / 60f)]
+    [InlineData(0.02f, 0f, 0.02f)]
+    [InlineData(0.02f, -1f, 0.02f)]
+    [InlineData(0.02f, 2f, 1f / 3f)]
+    public void For_HandsTheFixedStepWhenSet_ElseTheMeasuredTime(float measured, float fixedStep, float expected)
+    {
+        Assert.Equal(expected, FrameDelta.For(measured, fixedStep));
+    }
+
     [Fact]
     public void ScriptedSource_KeepsHeldKeysAndPosition_AcrossFrames_InWindowCoordinates()
     {

@@ -26,7 +26,7 @@ public sealed class InterfaceOcclusionTests : IDisposable
     // Opens a window of the size with only the interface renderer, and draws two frames.
     private InterfaceRenderer OpenWindow(int width, int height)
     {
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
+        _host = new WindowHost(_test.World, WindowedWorld.Options(width, height));
         var renderer = new InterfaceRenderer();
         _host.AddModule(renderer);
         _host.Open();

@@ -20,7 +20,7 @@ public sealed class RealPointerTests : IDisposable
 
     public RealPointerTests()
     {
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = 640, Height = 360, VerticalSync = false, Antialiasing = false });
+        _host = new WindowHost(_test.World, WindowedWorld.Options(640, 360));
     }
 
     public void Dispose()

@@ -36,13 +36,22 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
     /// <summary>The colour at a point inside an element, given as a fraction of its rectangle from its lower left.</summary>
     public EngineColor ColorIn(Screenshot shot, string objectName, float fx, float fy) => ColorIn(shot, RectOf(objectName), fx, fy);
 
-    /// <summary>The colour at a point inside a rectangle, given as a fraction of it from its lower left.</summary>
+    /// <summary>
+    /// The colour at a point of a rectangle, given as a fraction of it from its lower left. A point
+    /// inside the element must show the element: the test fails when the interface paints another
+    /// element's fill over it (read right after the screenshot, the drawing is the screenshot's).
+    /// </summary>
     public EngineColor ColorIn(Screenshot shot, UiRect rect, float fx, float fy)
     {
         var r = rect.ScreenRect;
-        var (x, y) = Pixel(new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
+        var point = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+        DrawnInterface.AssertShows(test.World, rect, point);
+        var (x, y) = Pixel(point);
         return shot.ColorAt(x, y);
     }
+
+    /// <summary>True when the interface paints nothing over the point (screen units), so that the world shows there.</summary>
+    public bool WorldShowsAt(Vector2 point) => DrawnInterface.CoveringAt(test.World, point).Count == 0;
 
     /// <summary>How many pixels of the area are brighter than <paramref name="threshold"/> in every channel.</summary>
     public int BrightPixels(Screenshot shot, RectArea area, float threshold = 0.8f)
@@ -62,7 +71,14 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
         return count;
     }
 
-    /// <summary>How many pixels of the named element are brighter than <paramref name="threshold"/> in every channel.</summary>
-    public int BrightPixels(Screenshot shot, string objectName, float threshold = 0.8f) =>
-        BrightPixels(shot, RectOf(objectName).ScreenRect, threshold);
+    /// <summary>
+    /// How many pixels of the named element are brighter than <paramref name="threshold"/> in every
+    /// channel; fails the test when another element's panel lies over the element's centre.
+    /// </summary>
+    public int BrightPixels(Screenshot shot, string objectName, float threshold = 0.8f)
+    {
+        var rect = RectOf(objectName);
+        DrawnInterface.AssertShows(test.World, rect, rect.ScreenRect.Center);
+        return BrightPixels(shot, rect.ScreenRect, threshold);
+    }
 }

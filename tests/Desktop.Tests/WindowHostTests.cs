@@ -44,6 +44,22 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void FixedStep_AdvancesGameTimeByTheStep_HoweverLongTheFrameTook()
+    {
+        const float step = 1f / 60f;
+        using var host = new WindowHost(_test.World, new WindowHostOptions { VerticalSync = false, FixedStep = step }, _input);
+        // Every other frame takes far longer than the step.
+        _probe.EachFrame = p => Thread.Sleep(p.Deltas.Count % 2 == 0 ? 40 : 0);
+        host.Open();
+
+        Assert.True(host.RunFrames(6));
+
+        Assert.All(_probe.Deltas, d => Assert.Equal(step, d));
+        Assert.Equal(6 * step, _test.World.Clock.RealTime, 4);
+        Assert.Equal(6 * step, _test.World.Clock.Time, 4);
+    }
+
+    [WindowFact]
     public void ScriptedKey_ReachesKeyDownInOneFrameOnly_ThenHeldAndUp()
     {
         _host.Open();

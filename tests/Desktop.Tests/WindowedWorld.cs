@@ -10,6 +10,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// A test world shown in a real window: owns the world, the scripted input and the window host (made
 /// by <see cref="Create"/> or <see cref="OpenGame"/>), and plays frames until something happens.
+/// Every frame advances the game by <see cref="Step"/>, however long it took to draw, so a road
+/// plays the same on a loaded machine and takes only as long as its frames take to draw.
 /// Disposing it closes the window, then the world.
 /// </summary>
 public sealed class WindowedWorld(TestWorld test) : IDisposable
@@ -38,8 +40,11 @@ public sealed class WindowedWorld(TestWorld test) : IDisposable
     /// <summary>The window's height, as asked for.</summary>
     public int Height { get; private set; }
 
-    /// <summary>How long <see cref="Frame"/> sleeps after a frame, so real time moves at about a frame's pace.</summary>
-    public int FramePause { get; init; }
+    /// <summary>The game time of one frame: a thirtieth of a second, a pace the game must keep up with, so a road draws half the frames it would at sixty.</summary>
+    public const float Step = 1f / 30f;
+
+    /// <summary>True to advance the game by the measured frame time instead, for the behaviours timed by the real clock.</summary>
+    public bool RealClock { get; init; }
 
     /// <summary>How many frames <see cref="RunUntil"/> plays at most when the call names no number.</summary>
     public int MaxFrames { get; init; } = 3000;
@@ -73,14 +78,29 @@ public sealed class WindowedWorld(TestWorld test) : IDisposable
         return window;
     }
 
-    /// <summary>Makes the window host of the given size, without vertical sync or antialiasing; it is opened by the caller.</summary>
+    /// <summary>Makes the window host of the given size, without vertical sync, frame cap or antialiasing; it is opened by the caller.</summary>
     public WindowHost Create(int width, int height)
     {
         (Width, Height) = (width, height);
         _screen = null;
-        _host = new WindowHost(World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false }, Input);
+        _host = new WindowHost(World, Options(width, height, RealClock), Input);
         return _host;
     }
+
+    /// <summary>
+    /// The options of a test window: no vertical sync, no frame cap and no antialiasing, so frames
+    /// come as fast as the renderer draws them, each a fixed <see cref="Step"/> of game time unless
+    /// <paramref name="realClock"/> asks for the measured time.
+    /// </summary>
+    public static WindowHostOptions Options(int width = 1280, int height = 720, bool realClock = false) => new()
+    {
+        Width = width,
+        Height = height,
+        VerticalSync = false,
+        FrameRateCap = 0,
+        Antialiasing = false,
+        FixedStep = realClock ? 0f : Step,
+    };
 
     /// <summary>Makes the window host with the game's desktop modules and opens it.</summary>
     public void OpenGame(int width, int height)
@@ -89,15 +109,8 @@ public sealed class WindowedWorld(TestWorld test) : IDisposable
         Host.Open();
     }
 
-    /// <summary>Plays a frame, then sleeps <see cref="FramePause"/>; fails the test when the window closed.</summary>
-    public void Frame()
-    {
-        Assert.True(Host.StepFrame(), "the window closed");
-        if (FramePause > 0)
-        {
-            Thread.Sleep(FramePause);
-        }
-    }
+    /// <summary>Plays a frame; fails the test when the window closed.</summary>
+    public void Frame() => Assert.True(Host.StepFrame(), "the window closed");
 
     /// <summary>Plays frames until the condition holds, at most <paramref name="maxFrames"/> (else <see cref="MaxFrames"/>); fails the test with <paramref name="what"/> when it never does.</summary>
     public void RunUntil(Func<bool> condition, string what, int? maxFrames = null)

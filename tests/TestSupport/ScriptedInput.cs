@@ -6,7 +6,7 @@ namespace Engine.Testing;
 
 /// <summary>
 /// Input written by a test instead of read from the devices: the one set of verbs both harnesses
-/// share (<see cref="TestWorld"/> headless, <see cref="ScriptedInputSource"/> in a real window).
+/// share (<see cref="TestWorld"/> headless, the window tests' input source in a real window).
 /// Each verb affects the next frame; held keys and buttons stay held until released. Positions
 /// are screen pixels with the origin at the lower left and y up, as the game reads them.
 /// </summary>

@@ -37,7 +37,7 @@ public sealed class EvacuationWindowTests : IDisposable
         var catalog = new SceneCatalog();
         catalog.Register(SceneName, BuildCourse);
         catalog.Register("MainMenu", _ => { });
-        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = "http://127.0.0.1:9" })) { FramePause = 4, ShotPrefix = "evacuation" };
+        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = "http://127.0.0.1:9" })) { ShotPrefix = "evacuation" };
     }
 
     public void Dispose()
@@ -169,7 +169,9 @@ public sealed class EvacuationWindowTests : IDisposable
     {
         var r = ScreenRectOf(_box.portraitImage!);
         // The portraits' corner shows their backdrop colour.
-        var (x, y) = Pixel(new Vector2(r.X + r.Width * 0.08f, r.Y + r.Height * 0.92f));
+        var corner = new Vector2(r.X + r.Width * 0.08f, r.Y + r.Height * 0.92f);
+        DrawnInterface.AssertShows(_window.World, _box.portraitImage!.Rect, corner);
+        var (x, y) = Pixel(corner);
         var c = shot.PixelAt(x, y);
         var p = expected.Pixels;
         Assert.True(Math.Abs(c.R - p[0]) < 24 && Math.Abs(c.G - p[1]) < 24 && Math.Abs(c.B - p[2]) < 24, $"{page}: portrait corner {c}, expected {p[0]},{p[1]},{p[2]}");
@@ -178,7 +180,9 @@ public sealed class EvacuationWindowTests : IDisposable
     private void AssertButtonDrawn(Screenshot shot, Button button, string what)
     {
         var r = ScreenRectOf(button);
-        var (x, y) = Pixel(new Vector2(r.X + 4f, r.Y + r.Height / 2f));
+        var edge = new Vector2(r.X + 4f, r.Y + r.Height / 2f);
+        DrawnInterface.AssertShows(_window.World, button.Rect, edge);
+        var (x, y) = Pixel(edge);
         var expected = button.GetComponent<Image>()!.DrawnColor;
         var c = shot.ColorAt(x, y);
         Assert.True(Math.Abs(c.R - expected.R) < 0.1f && Math.Abs(c.G - expected.G) < 0.1f && Math.Abs(c.B - expected.B) < 0.1f, $"{what}: {c} vs {expected}");
@@ -259,17 +263,12 @@ public sealed class EvacuationWindowTests : IDisposable
         Assert.DoesNotContain(_window.Test.Errors, e => !e.StartsWith("[GameEvaluationSender] Gagal", StringComparison.Ordinal));
     }
 
-    [WindowFact]
-    public void Rescue_PlaysFromTheVictimToTheEvaluation_InA1280By720Window()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Rescue_PlaysFromTheVictimToTheEvaluation_AtEachWindowSize(int width, int height)
     {
-        Open(1280, 720);
-        PlayTheRescue();
-    }
-
-    [WindowFact]
-    public void Rescue_PlaysFromTheVictimToTheEvaluation_InA1920By1080Window()
-    {
-        Open(1920, 1080);
+        Open(width, height);
         PlayTheRescue();
     }
 }

@@ -22,7 +22,7 @@ public sealed class ExamineWindowTests : IDisposable
 
     public ExamineWindowTests()
     {
-        _window = new WindowedWorld(new TestWorld(ExamineFixtureRoom.Catalog(r => _room = r))) { FramePause = 2, MaxFrames = 2000, ShotPrefix = "inspect" };
+        _window = new WindowedWorld(new TestWorld(ExamineFixtureRoom.Catalog(r => _room = r))) { MaxFrames = 2000, ShotPrefix = "inspect" };
     }
 
     public void Dispose()
@@ -198,17 +198,12 @@ public sealed class ExamineWindowTests : IDisposable
     private UiRect Find(string name) =>
         _room.Examine.examineCanvas!.GetComponentsInChildren<UiRect>(includeInactive: true).First(r => r.Owner.Name == name);
 
-    [WindowFact]
-    public void InspectRoad_PlaysInA1280By720Window()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void InspectRoad_Plays_AtEachWindowSize(int width, int height)
     {
-        Open(1280, 720);
-        PlayTheRoad();
-    }
-
-    [WindowFact]
-    public void InspectRoad_PlaysInA1920By1080Window()
-    {
-        Open(1920, 1080);
+        Open(width, height);
         PlayTheRoad();
     }
 }

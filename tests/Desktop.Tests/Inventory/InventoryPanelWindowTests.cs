@@ -48,14 +48,17 @@ public sealed class InventoryPanelWindowTests : IDisposable
 
     private EngineColor ColorAt(Screenshot shot, string objectName, float fx, float fy)
     {
-        var r = _test.World.FindObject(objectName)!.GetComponent<UiRect>()!.ScreenRect;
-        return shot.ColorAt((int)(r.X + r.Width * fx), (int)(_height - (r.Y + r.Height * fy)));
+        var rect = _test.World.FindObject(objectName)!.GetComponent<UiRect>()!;
+        var r = rect.ScreenRect;
+        var point = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+        DrawnInterface.AssertShows(_test.World, rect, point);
+        return shot.ColorAt((int)point.X, (int)(_height - point.Y));
     }
 
     private void ShowOpenPanel(int width, int height)
     {
         _height = height;
-        _host = new WindowHost(_test.World, new WindowHostOptions { Width = width, Height = height, VerticalSync = false, Antialiasing = false });
+        _host = new WindowHost(_test.World, WindowedWorld.Options(width, height));
         DesktopModules.AddDefaults(_host);
         _host.Open();
         _test.World.Start("Bag");
@@ -72,11 +75,8 @@ public sealed class InventoryPanelWindowTests : IDisposable
         {
             inventory.AddItem(new InventoryItemData { itemName = name, icon = Icon(name, color) });
         }
-        for (int i = 0; i < 40; i++)
-        {
-            _host.StepFrame();
-            Thread.Sleep(4);
-        }
+        // The fade takes 0.28 s; forty frames are two thirds of a second of game time.
+        Assert.True(_host.RunFrames(40));
         Assert.True(inventory.IsOpen);
         Assert.Equal(1f, _test.World.FindObject("InventoryPanel")!.GetComponent<GroupAlpha>()!.Alpha);
 
@@ -91,9 +91,8 @@ public sealed class InventoryPanelWindowTests : IDisposable
         Assert.Empty(_test.Errors);
     }
 
-    [WindowFact]
-    public void TheOpenPanel_IsDrawnOnTheRightEdge_InA1280By720Window() => ShowOpenPanel(1280, 720);
-
-    [WindowFact]
-    public void TheOpenPanel_IsDrawnOnTheRightEdge_InA1920By1080Window() => ShowOpenPanel(1920, 1080);
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheOpenPanel_IsDrawnOnTheRightEdge_AtEachWindowSize(int width, int height) => ShowOpenPanel(width, height);
 }

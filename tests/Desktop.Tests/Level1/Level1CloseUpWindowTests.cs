@@ -29,7 +29,7 @@ public sealed class Level1CloseUpWindowTests : IDisposable
         {
             catalog.Register(Level1Scene.NextScene, _ => { });
         }
-        _window = new WindowedWorld(new TestWorld(catalog)) { FramePause = 2, MaxFrames = 2000, ShotPrefix = "level1-closeup" };
+        _window = new WindowedWorld(new TestWorld(catalog)) { MaxFrames = 2000, ShotPrefix = "level1-closeup" };
     }
 
     public void Dispose() => _window.Dispose();

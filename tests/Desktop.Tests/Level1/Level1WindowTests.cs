@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Testing;
 using Engine.UI;
@@ -27,7 +28,7 @@ public sealed class Level1WindowTests : IDisposable
         {
             catalog.Register(Level1Scene.NextScene, _ => { });
         }
-        _window = new WindowedWorld(new TestWorld(catalog)) { FramePause = 2, MaxFrames = 4000, ShotPrefix = "level1" };
+        _window = new WindowedWorld(new TestWorld(catalog)) { MaxFrames = 4000, ShotPrefix = "level1" };
     }
 
     public void Dispose()
@@ -83,6 +84,31 @@ public sealed class Level1WindowTests : IDisposable
     {
         var p = Engine.Rendering.Camera.FindMain(_window.World)!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
+    }
+
+    // Points of the living room's floor on screen, nearest the door first: those inside the window
+    // that the camera sees, with nothing solid (a wall, a piece of furniture) in front of them.
+    private List<Vector2> FloorPoints()
+    {
+        var eye = Engine.Rendering.Camera.FindMain(_window.World)!.Transform.Position;
+        bool InSight(Vector3 point)
+        {
+            var toPoint = point - eye;
+            float distance = toPoint.Length();
+            return !PhysicsWorld.Of(_window.World).CastRay(new Ray(eye, toPoint / distance), out var hit, distance, LayerMasks.Default, includeTriggers: false)
+                || hit.Distance > distance - 0.05f;
+        }
+        var door = new Vector3(-2.2f, Level1Scene.FloorTop, -2.2f);
+        var points = new List<Vector3>();
+        for (float x = -5.5f; x <= 0.51f; x += 0.5f)
+        {
+            for (float z = -3.5f; z <= 0.51f; z += 0.5f)
+            {
+                points.Add(new Vector3(x, Level1Scene.FloorTop, z));
+            }
+        }
+        return points.Where(InSight).OrderBy(p => Vector3.Distance(p, door)).Select(OnScreen)
+            .Where(p => p.X >= 0f && p.Y >= 0f && p.X < _window.Width && p.Y < _window.Height).ToList();
     }
 
     // An element of the suitcase card on screen; the house has pieces of the same names.
@@ -158,10 +184,8 @@ public sealed class Level1WindowTests : IDisposable
         // The switch: look at the living room's floor before and after the water comes.
         var livingRoom = _level!.House.RoomCentres["LivingRoom"];
         StandAt(livingRoom);
-        var floorPoint = OnScreen(new Vector3(-2.2f, Level1Scene.FloorTop, -2.2f));
         var dry = _window.Shot("6-dry-floor");
-        var (fx, fy) = _window.Screen.Pixel(floorPoint);
-        var dryColor = dry.ColorAt(fx, fy);
+        var floor = FloorPoints().Select(p => (Point: p, Dry: dry.ColorAt(_window.Screen.Pixel(p).X, _window.Screen.Pixel(p).Y), Open: _window.Screen.WorldShowsAt(p))).ToList();
         _window.RunUntil(() => MissionManager.Instance!.IsObjectiveActive("saklar_listrik"), "the switch phase never came");
         StandAt(ReachOf("saklar_listrik"));
         _window.RunUntil(() => Examine.closestProximityItem?.Name == "MainsSwitch", "no prompt at the switch", 200);
@@ -174,7 +198,12 @@ public sealed class Level1WindowTests : IDisposable
         _window.RunUntil(() => FloodController.Instance!.CurrentWaterHeight > Level1Scene.FloorTop + 0.2f, "the water did not rise over the floor");
         StandAt(livingRoom);
         var wet = _window.Shot("8-water-over-floor");
-        var wetColor = wet.ColorAt(fx, fy);
+        // Panels come and go over the floor (the mission's summary opens with the last task): the
+        // floor is read at the first point in sight that no panel covered in either picture.
+        var seen = floor.FirstOrDefault(f => f.Open && _window.Screen.WorldShowsAt(f.Point));
+        Assert.True(seen.Open, "no point of the living room's floor showed in both pictures");
+        var dryColor = seen.Dry;
+        var wetColor = wet.ColorAt(_window.Screen.Pixel(seen.Point).X, _window.Screen.Pixel(seen.Point).Y);
         var water = new EngineColor(0.36f, 0.42f, 0.38f);
         Assert.True(Distance(dryColor, wetColor) > 0.1f, $"the floor looks the same under water: {dryColor} then {wetColor}");
         Assert.True(Distance(wetColor, water) < Distance(dryColor, water), $"the floor did not take the water's colour: {dryColor} then {wetColor}");

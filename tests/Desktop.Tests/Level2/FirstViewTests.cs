@@ -26,7 +26,7 @@ public sealed class FirstViewTests
             b.ScreenWidth = 640;
             b.ScreenHeight = 360;
         });
-        using var host = new WindowHost(test.World, new WindowHostOptions { Width = 640, Height = 360, VerticalSync = false, Antialiasing = false });
+        using var host = new WindowHost(test.World, WindowedWorld.Options(640, 360));
         DesktopModules.AddDefaults(host);
         using var devices = new FakeDevices();
         host.Open();

@@ -127,13 +127,10 @@ public sealed class Level2WindowTests : IDisposable
 
     private static bool Bright((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 200;
 
-    [WindowFact]
-    public void Road_At1920x1080() => PlayTheRoad(1920, 1080);
-
-    [WindowFact]
-    public void Road_At1280x720() => PlayTheRoad(1280, 720);
-
-    private void PlayTheRoad(int width, int height)
+    [WindowTheory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void Road_PlaysAtEachWindowSize(int width, int height)
     {
         Open(width, height);
         var walker = new PlayerWalker(Window.Input, World) { Sprint = true };

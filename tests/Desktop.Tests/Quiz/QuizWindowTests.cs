@@ -42,12 +42,7 @@ public sealed class QuizWindowTests : IDisposable
     // Lets the buttons' tint fades (a tenth of a second of real time) finish before the picture.
     private Screenshot Shot(string name)
     {
-        var until = _window.World.Clock.RealTime + 0.25f;
-        for (int i = 0; i < 2000 && _window.World.Clock.RealTime < until; i++)
-        {
-            _window.Host.StepFrame();
-            Thread.Sleep(4);
-        }
+        _window.RunRealSeconds(0.25f);
         return _window.Shot(name);
     }
 
@@ -120,17 +115,12 @@ public sealed class QuizWindowTests : IDisposable
         Assert.DoesNotContain(_window.Test.Errors, e => e.StartsWith("[QuizManager]", StringComparison.Ordinal));
     }
 
-    [WindowFact]
-    public void Quiz_IsPlayedByClickingTheAnswers_InA1280By720Window()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Quiz_IsPlayedByClickingTheAnswers_AtEachWindowSize(int width, int height)
     {
-        Open(1280, 720);
-        PlayTheQuiz();
-    }
-
-    [WindowFact]
-    public void Quiz_IsPlayedByClickingTheAnswers_InA1920By1080Window()
-    {
-        Open(1920, 1080);
+        Open(width, height);
         PlayTheQuiz();
     }
 }

@@ -33,7 +33,7 @@ public sealed class WholeGameWindowTests : IDisposable
     {
         var catalog = GameScenes.CreateCatalog();
         catalog.Register(Level1Scene.Name, scene => _level = Level1Scene.BuildLevel(scene));
-        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") })) { FramePause = 2 };
+        _window = new WindowedWorld(new TestWorld(catalog, configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") }));
         DesktopModules.AddDefaults(_window.Create(Width, Height));
         _walker = new PlayerWalker(_window.Input, _window.World);
     }

@@ -15,7 +15,7 @@ public sealed class ShellWindowTests : IDisposable
 
     public ShellWindowTests()
     {
-        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog())) { FramePause = 4, ShotPrefix = "shell" };
+        _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog())) { ShotPrefix = "shell" };
     }
 
     public void Dispose()
@@ -98,17 +98,12 @@ public sealed class ShellWindowTests : IDisposable
         Assert.Empty(_window.Test.Errors);
     }
 
-    [WindowFact]
-    public void Shell_PlaysFromBootToEveryTab_InA1280By720Window()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Shell_PlaysFromBootToEveryTab_AtEachWindowSize(int width, int height)
     {
-        Open(1280, 720);
-        PlayTheRoad();
-    }
-
-    [WindowFact]
-    public void Shell_PlaysFromBootToEveryTab_InA1920By1080Window()
-    {
-        Open(1920, 1080);
+        Open(width, height);
         PlayTheRoad();
     }
 

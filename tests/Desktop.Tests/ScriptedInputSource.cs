@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Desktop;
+using Engine.Testing;
 using Raylib_cs;
 
-namespace Engine.Testing;
+namespace Desktop.Tests;
 
 /// <summary>
 /// Scripted input for a real window host: the verbs of <see cref="ScriptedInput"/>, handed to the
