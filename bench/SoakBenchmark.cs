@@ -75,7 +75,7 @@ public static class SoakBenchmark
             var sceneClock = Stopwatch.StartNew();
             var visited = new HashSet<string>();
             int minute = 0;
-            var visits = new Dictionary<string, List<double>>();
+            var visits = new Dictionary<string, List<(double Resident, double Managed)>>();
             int cycles = 0;
             Console.WriteLine($"soak: {(options.Cycles > 0 ? $"{options.Cycles} cycles" : $"{options.Minutes.ToString(CultureInfo.InvariantCulture)} min")} at {options.Width} x {options.Height}, a new scene every {options.SceneSeconds.ToString(CultureInfo.InvariantCulture)} s, seed {options.Seed}; scenes: {string.Join(", ", scenes)}");
             Console.WriteLine("minute  resident MB  managed MB  frames  scenes seen  exceptions  error lines");
@@ -90,7 +90,7 @@ public static class SoakBenchmark
                 {
                     if (world.Scenes.ActiveSceneName == visiting)
                     {
-                        (visits.TryGetValue(visiting, out var list) ? list : visits[visiting] = new List<double>()).Add(SettledResidentMegabytes());
+                        (visits.TryGetValue(visiting, out var list) ? list : visits[visiting] = new()).Add(SettledMegabytes());
                     }
                     // A cycle ends when the rotation comes round to its first scene again.
                     if (nextScene == 0)
@@ -140,22 +140,36 @@ public static class SoakBenchmark
         }
     }
 
-    // Resident memory once the managed heap has been collected, so a visit is not weighed with the garbage of the one before.
-    private static double SettledResidentMegabytes()
+    // Resident memory, and the managed heap's committed part of it, once the managed heap has been
+    // collected and the C heap has handed its free pages back, so a visit is not weighed with the
+    // garbage of the one before.
+    private static (double Resident, double Managed) SettledMegabytes()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                malloc_trim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Another C library: resident memory then includes its free pages.
+            }
+        }
         using var self = Process.GetCurrentProcess();
-        return self.WorkingSet64 / (1024.0 * 1024.0);
+        return (self.WorkingSet64 / (1024.0 * 1024.0), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
     }
 
     // Each scene against itself: resident memory at the end of every visit, the 2nd against the 10th (or the last), and the growth per cycle from the 3rd on.
-    private static void PrintVisits(Dictionary<string, List<double>> visits)
+    private static void PrintVisits(Dictionary<string, List<(double Resident, double Managed)>> visits)
     {
-        Console.WriteLine("resident MB at the end of each visit, after a full collection (visits where the game had gone on to another scene are left out):");
-        foreach (var (scene, rss) in visits)
+        Console.WriteLine("resident MB at the end of each visit, after a full collection and a trim of the C heap (visits where the game had gone on to another scene are left out):");
+        foreach (var (scene, measured) in visits)
         {
+            var rss = measured.ConvertAll(m => m.Resident);
             var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"  {scene,-18}"));
             foreach (var mb in rss)
             {
@@ -164,12 +178,37 @@ public static class SoakBenchmark
             if (rss.Count >= 3)
             {
                 int last = Math.Min(rss.Count, 10) - 1;
-                double perCycle = (rss[^1] - rss[2]) / Math.Max(1, rss.Count - 3);
-                line.Append(string.Create(CultureInfo.InvariantCulture, $" | visit 2 {rss[1]:F1}, visit {last + 1} {rss[last]:F1}, change {rss[last] - rss[1]:+0.0;-0.0} MB; from the 3rd visit on {perCycle:+0.00;-0.00} MB per cycle"));
+                double perCycle = Slope(rss, from: 2);
+                line.Append(string.Create(CultureInfo.InvariantCulture, $" | visit 2 {rss[1]:F1}, visit {last + 1} {rss[last]:F1}, change {rss[last] - rss[1]:+0.0;-0.0} MB (managed heap {measured[last].Managed - measured[1].Managed:+0.0;-0.0} MB); from the 3rd visit on {perCycle:+0.00;-0.00} MB per cycle (least squares)"));
             }
             Console.WriteLine(line.ToString());
         }
         Console.WriteLine("goal: no growth from the 3rd cycle on");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
+
+    // The least-squares growth per visit of the values from index `from` on (0 with fewer than two).
+    private static double Slope(List<double> values, int from)
+    {
+        int n = values.Count - from;
+        if (n < 2)
+        {
+            return 0;
+        }
+        double meanX = (n - 1) / 2.0, meanY = 0;
+        for (int i = 0; i < n; i++)
+        {
+            meanY += values[from + i] / n;
+        }
+        double sumXY = 0, sumXX = 0;
+        for (int i = 0; i < n; i++)
+        {
+            sumXY += (i - meanX) * (values[from + i] - meanY);
+            sumXX += (i - meanX) * (i - meanX);
+        }
+        return sumXY / sumXX;
     }
 
     private static double Report(double minute, long frames, int scenes, CountingSink errors)
