@@ -5,7 +5,8 @@ namespace Bench;
 
 /// <summary>
 /// A plain program drawing a scene dump (see <see cref="SceneDump"/>) with the window library alone:
-/// its own meshes, its own small lighting shader, its own fonts, and nothing of the game's engine.
+/// its own meshes, its own small lighting shader, its own fonts, its own pictures of the panels that
+/// stand in the world, and nothing of the game's engine.
 /// It is the yardstick the game's frame is measured against. It reads only the file, and draws in
 /// whatever window is open.
 /// </summary>
@@ -68,6 +69,7 @@ internal sealed class BareReplay : IDisposable
     private readonly List<Shape> _shapes = new();
     private readonly List<Lamp> _lamps = new();
     private readonly List<UiCommand> _interface = new();
+    private readonly List<(RenderTexture2D Picture, Vector3[] Corners, byte Alpha)> _panels = new();
     private readonly Dictionary<(int Size, bool Bold), Font> _fonts = new();
     private readonly List<(int Index, float Depth)> _opaque = new();
     private readonly List<(int Index, float Depth)> _clear = new();
@@ -108,14 +110,31 @@ internal sealed class BareReplay : IDisposable
         }
         bare.DumpedPoses = poses;
         bare._poses = poses;
-        int commands = input.ReadInt32();
-        for (int i = 0; i < commands; i++)
+        ReadCommands(input, bare._interface);
+        var panels = new List<(int Width, int Height, Vector3[] Corners, byte Alpha, List<UiCommand> Drawing)>();
+        int panelCount = input.ReadInt32();
+        for (int i = 0; i < panelCount; i++)
         {
-            bare._interface.Add(new UiCommand(input.ReadByte(), new Rectangle(input.ReadSingle(), input.ReadSingle(), input.ReadSingle(), input.ReadSingle()),
-                C(input), input.ReadInt32(), input.ReadSingle(), input.ReadBoolean(), input.ReadBoolean()));
+            int width = input.ReadInt32(), height = input.ReadInt32();
+            var corners = new[] { V(input), V(input), V(input), V(input) };
+            byte alpha = input.ReadByte();
+            var drawing = new List<UiCommand>();
+            ReadCommands(input, drawing);
+            panels.Add((width, height, corners, alpha, drawing));
         }
-        bare.LoadFonts(regular, bold);
+        bare.LoadFonts(regular, bold, panels.SelectMany(p => p.Drawing));
         bare.MakeShader();
+        // Each panel is painted once into a picture of its own, then drawn in 3D every frame.
+        foreach (var (width, height, corners, alpha, drawing) in panels)
+        {
+            var picture = Raylib.LoadRenderTexture(Math.Max(width, 1), Math.Max(height, 1));
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+            Raylib.BeginTextureMode(picture);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            bare.DrawCommands(drawing);
+            Raylib.EndTextureMode();
+            bare._panels.Add((picture, corners, alpha));
+        }
         return bare;
     }
 
@@ -209,17 +228,29 @@ internal sealed class BareReplay : IDisposable
         }
     }
 
-    private void LoadFonts(string regular, string bold)
+    private static void ReadCommands(BinaryReader input, List<UiCommand> commands)
+    {
+        int count = input.ReadInt32();
+        for (int i = 0; i < count; i++)
+        {
+            commands.Add(new UiCommand(input.ReadByte(), new Rectangle(input.ReadSingle(), input.ReadSingle(), input.ReadSingle(), input.ReadSingle()),
+                C(input), input.ReadInt32(), input.ReadSingle(), input.ReadBoolean(), input.ReadBoolean()));
+        }
+    }
+
+    private void LoadFonts(string regular, string bold, IEnumerable<UiCommand> more)
     {
         var wanted = new Dictionary<(int, bool), HashSet<int>>();
-        foreach (var c in _interface)
+        foreach (var c in _interface.Concat(more))
         {
-            if (c.Kind == 2)
+            if (c.Kind == 2 && c.Size > 0.5f)
             {
                 var key = ((int)MathF.Round(c.Size), c.Bold);
                 if (!wanted.TryGetValue(key, out var set))
                 {
-                    wanted[key] = set = new HashSet<int>();
+                    // Printable ASCII always: the library sizes its atlas by the number of characters, and a
+                    // handful of large ones would not all fit.
+                    wanted[key] = set = new HashSet<int>(Enumerable.Range(32, 95));
                 }
                 set.Add(c.Codepoint);
             }
@@ -291,8 +322,43 @@ internal sealed class BareReplay : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        DrawPanels();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    // The panels test depth but do not write it, and show from both sides.
+    private void DrawPanels()
+    {
+        if (_panels.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (picture, corners, alpha) in _panels)
+        {
+            Rlgl.SetTexture(picture.Texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, alpha);
+            // The picture's first row is the bottom of its drawing.
+            Corner(corners[0], 0f, 0f);
+            Corner(corners[1], 1f, 0f);
+            Corner(corners[2], 1f, 1f);
+            Corner(corners[3], 0f, 1f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private unsafe void DrawShape(in Shape shape)
@@ -344,10 +410,12 @@ internal sealed class BareReplay : IDisposable
         }
     }
 
-    private void DrawInterface()
+    private void DrawInterface() => DrawCommands(_interface);
+
+    private void DrawCommands(List<UiCommand> commands)
     {
         bool clipping = false;
-        foreach (var c in _interface)
+        foreach (var c in commands)
         {
             switch (c.Kind)
             {
@@ -356,7 +424,8 @@ internal sealed class BareReplay : IDisposable
                     Raylib.DrawRectangleRec(c.Area, c.Color);
                     break;
                 case 2:
-                    if (_fonts.TryGetValue(((int)MathF.Round(c.Size), c.Bold), out var font))
+                    // A glyph shrunk to nothing (a panel scaling in) is not drawn.
+                    if (c.Size > 0.5f && _fonts.TryGetValue(((int)MathF.Round(c.Size), c.Bold), out var font))
                     {
                         // The dump gives the pen position and the baseline; the library wants the line's top.
                         Raylib.DrawTextCodepoint(font, c.Codepoint, new Vector2(c.Area.X, c.Area.Y - c.Size * 0.93f), c.Size, c.Color);
@@ -398,6 +467,11 @@ internal sealed class BareReplay : IDisposable
             Raylib.UnloadFont(font);
         }
         _fonts.Clear();
+        foreach (var (picture, _, _) in _panels)
+        {
+            Raylib.UnloadRenderTexture(picture);
+        }
+        _panels.Clear();
         Raylib.UnloadShader(_shader);
         // The material's shader went above; free its maps alone.
         Raylib.MemFree(_material.Maps);

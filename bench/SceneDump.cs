@@ -11,8 +11,8 @@ namespace Bench;
 /// <summary>
 /// Writes what a world shows at one moment to a file that a program knowing nothing of our engine
 /// can draw: every enabled shape's mesh and model matrix and colour, the ambient light and the
-/// lights, a list of camera poses, and the screen interface as rectangles, pictures, glyphs and
-/// clips in window pixels. Space is right-handed with y up, matrices act on column vectors (written
+/// lights, a list of camera poses, the screen interface as rectangles, pictures, glyphs and clips
+/// in window pixels, and the panels standing in the 3D world with their corners and drawing. Space is right-handed with y up, matrices act on column vectors (written
 /// row by row), front faces
 /// wind counter-clockwise and colours are bytes; <see cref="BareReplay"/> reads it.
 /// </summary>
@@ -168,14 +168,48 @@ internal static class SceneDump
     private static void WriteInterface(BinaryWriter output, World world, int screenHeight)
     {
         var list = new DrawList();
-        new DrawListBuilder().Build(world, list);
+        var builder = new DrawListBuilder();
+        builder.Build(world, list);
+        WriteCommands(output, list, screenHeight);
+        // The panels that stand in the 3D world (signs): their corners, their fade and their drawing.
+        var panels = new List<(Canvas Canvas, float Alpha, DrawList List)>();
+        foreach (var canvas in InterfaceEvents.For(world).Canvases)
+        {
+            if (canvas.InWorld && canvas.IsActiveAndEnabled)
+            {
+                var drawing = new DrawList();
+                float alpha = builder.BuildWorldCanvas(world, canvas, drawing);
+                if (alpha > 0f)
+                {
+                    panels.Add((canvas, alpha, drawing));
+                }
+            }
+        }
+        output.Write(panels.Count);
+        foreach (var (canvas, alpha, drawing) in panels)
+        {
+            var (width, height) = canvas.PixelSize();
+            output.Write(width);
+            output.Write(height);
+            var (ll, lr, ur, ul) = canvas.WorldCorners();
+            foreach (var corner in new[] { ll, lr, ur, ul })
+            {
+                Write(output, SpaceConversion.ToLibrary(corner));
+            }
+            output.Write((byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
+            WriteCommands(output, drawing, height);
+        }
+    }
+
+    private static void WriteCommands(BinaryWriter output, DrawList list, int height)
+    {
         output.Write(list.Commands.Count);
         foreach (var command in list.Commands)
         {
             output.Write((byte)command.Kind);
             var a = command.Area;
-            // Window pixels from the top left; a glyph's area is its pen position and baseline.
-            float top = command.Kind == DrawCommandKind.Glyph ? screenHeight - a.Y : screenHeight - a.Y - a.Height;
+            // Pixels from the top left; a glyph's area is its pen position and baseline.
+            float top = command.Kind == DrawCommandKind.Glyph ? height - a.Y : height - a.Y - a.Height;
             output.Write(a.X);
             output.Write(top);
             output.Write(a.Width);
