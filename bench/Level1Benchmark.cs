@@ -11,8 +11,8 @@ namespace Bench;
 
 /// <summary>
 /// The preparedness level along a scripted walk through every room while the flood water rises:
-/// in a 1920 x 1080 window against bare Raylib drawing the same meshes with the same lighting
-/// shader from the same camera poses, and headless (the logic frame alone, with bytes allocated).
+/// in a 1920 x 1080 window, in turns with a bare program drawing a dump of the same scene from the
+/// same camera poses with its own shader, and headless (the logic frame alone, with bytes allocated).
 /// </summary>
 public static class Level1Benchmark
 {
@@ -146,56 +146,27 @@ public static class Level1Benchmark
         host.RunFrames(5);
         Prepare(world);
         var player = world.FindObjectWithTag("Player")!;
-        var camera = Engine.Rendering.Camera.FindMain(world)!;
-
-        // Our frame: the world's step, the 3D pass and the interface, as the game runs it.
-        var poses = new List<(Vector3 Position, Quaternion Rotation)>();
         for (int i = 0; i < 60; i++)
         {
             StepWalk(world, player, i);
             host.StepFrame();
         }
-        var ours = new double[Frames];
-        for (int i = 0; i < Frames; i++)
-        {
-            StepWalk(world, player, 60 + i);
-            var watch = Stopwatch.StartNew();
-            host.StepFrame();
-            ours[i] = watch.Elapsed.TotalMilliseconds;
-            poses.Add((camera.Transform.Position, camera.Transform.Rotation));
-        }
 
-        // The same meshes, shader and lights drawn by plain library calls from the same camera poses.
-        var bare = BareScene.From(world);
-        var bareTimes = new double[Frames];
-        for (int i = 0; i < 60; i++)
+        // The scene as it stands after the warm-up, drawn by the bare program through the poses of each game turn.
+        using var bare = SceneDump.Replay(world, 1920, 1080);
+        var turns = new Turns(world, bare);
+        int frame = 60;
+        while (frame < 60 + Frames)
         {
-            bare.Draw(lit: true);
+            turns.Take(() =>
+            {
+                StepWalk(world, player, frame++);
+                host.StepFrame();
+                return frame < 60 + Frames;
+            });
         }
-        for (int i = 0; i < Frames; i++)
-        {
-            camera.Transform.SetPose(poses[i].Position, poses[i].Rotation);
-            var watch = Stopwatch.StartNew();
-            bare.Aim(camera);
-            bare.Draw(lit: true);
-            bareTimes[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        bare.Dispose();
-
-        var (oursMedian, oursLow) = Rates(ours);
-        var (bareMedian, bareLow) = Rates(bareTimes);
-        Console.WriteLine($"Level1_Mitigasi at 1920 x 1080, {Frames} frames of a walk through every room with the water rising");
-        Console.WriteLine($"the game (world step, 3D, interface): median {oursMedian,7:F1} frames/s, 5th percentile {oursLow,7:F1} frames/s");
-        Console.WriteLine($"bare Raylib, same meshes and shader:  median {bareMedian,7:F1} frames/s, 5th percentile {bareLow,7:F1} frames/s");
-        Console.WriteLine($"ratio: median {oursMedian / bareMedian:F2}, 5th percentile {oursLow / bareLow:F2} (goal at least 0.8, and 60 frames/s)");
+        Console.WriteLine($"Level1_Mitigasi at 1920 x 1080, {Frames} frames of a walk through every room with the water rising, {bare.ShapeCount} shapes; turns of {Turns.FramesPerTurn} frames");
+        turns.Print("the game (world step, 3D, interface)");
         return 0;
-    }
-
-    // Frames per second at the median frame time and at the 95th percentile frame time (the slow 5 %).
-    private static (double Median, double Low) Rates(double[] milliseconds)
-    {
-        var sorted = (double[])milliseconds.Clone();
-        Array.Sort(sorted);
-        return (1000.0 / sorted[sorted.Length / 2], 1000.0 / sorted[sorted.Length * 95 / 100]);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Desktop;
@@ -13,14 +12,13 @@ namespace Bench;
 
 /// <summary>
 /// The windowed frame rate of a lit scene of 300 shapes at 1920 x 1080, drawn by our renderer and,
-/// in the same window, by bare Raylib calls on the same meshes and matrices (once with our lighting
-/// shader, once with the library's default one). Prints the ratios.
+/// in turns in the same window, by a bare program drawing a dump of the same shapes with its own
+/// lighting shader. Prints the frame rates and their ratios.
 /// </summary>
 public static class MeshBenchmark
 {
     private const int Shapes = 300;
     private const int Frames = 300;
-    private const int Rounds = 3;
 
     /// <summary>Runs the benchmark; needs a display.</summary>
     public static int Run(string[] args)
@@ -46,34 +44,15 @@ public static class MeshBenchmark
             return 1;
         }
 
-        var bare = BareScene.From(world);
-        double ours = 0, bareLit = 0, bareDefault = 0;
-        for (int round = 0; round < Rounds; round++)
+        using var bare = SceneDump.Replay(world, 1920, 1080);
+        var turns = new Turns(world, bare);
+        for (int i = 0; i < Frames / Turns.FramesPerTurn; i++)
         {
-            ours = Math.Max(ours, FramesPerSecond(() => host.StepFrame()));
-            bareLit = Math.Max(bareLit, FramesPerSecond(() => bare.Draw(lit: true)));
-            bareDefault = Math.Max(bareDefault, FramesPerSecond(() => bare.Draw(lit: false)));
+            turns.Take(() => host.StepFrame());
         }
-        bare.Dispose();
-        Console.WriteLine($"{Shapes} shapes at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, best of {Rounds} runs of {Frames} frames");
-        Console.WriteLine($"our renderer (world step included): {ours,8:F1} frames/s");
-        Console.WriteLine($"bare Raylib, same lighting shader:  {bareLit,8:F1} frames/s   ratio {ours / bareLit:F2} (goal at least 0.8)");
-        Console.WriteLine($"bare Raylib, default shader:        {bareDefault,8:F1} frames/s   ratio {ours / bareDefault:F2}");
+        Console.WriteLine($"{Shapes} shapes at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, {Frames} frames each in turns of {Turns.FramesPerTurn}");
+        turns.Print("our renderer (world step included)");
         return 0;
-    }
-
-    private static double FramesPerSecond(Action frame)
-    {
-        for (int i = 0; i < 20; i++)
-        {
-            frame();
-        }
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-        {
-            frame();
-        }
-        return Frames / watch.Elapsed.TotalSeconds;
     }
 
     private static void Build()

@@ -15,12 +15,14 @@ namespace Bench;
 
 /// <summary>
 /// A long run of the whole game in a real window under random mouse and key input, scene after
-/// scene of the build: prints, every minute, the exceptions and error lines logged so far (goal:
-/// no exception) and the process's resident memory (goal: flat after the first minute).
+/// scene of the build, cycle after cycle: prints, every minute, the exceptions and error lines
+/// logged so far (goal: no exception) and the process's resident memory; and, at the end of every
+/// visit, the resident memory after a full collection, so that each scene is compared with itself
+/// from cycle to cycle (the 2nd visit against the 10th; goal: no growth from the 3rd cycle on).
 /// </summary>
 public static class SoakBenchmark
 {
-    private const string Usage = "Usage: soak [--minutes M] [--scene-seconds S] [--seed N] [--width W --height H]";
+    private const string Usage = "Usage: soak [--minutes M | --cycles C] [--scene-seconds S] [--seed N] [--width W --height H]";
 
     // The keys a player uses somewhere in the game; F11 is left out so the window keeps its size.
     private static readonly Key[] HeldKeys = { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftShift };
@@ -74,18 +76,32 @@ public static class SoakBenchmark
             var sceneClock = Stopwatch.StartNew();
             var visited = new HashSet<string>();
             int minute = 0;
-            Console.WriteLine($"soak: {options.Minutes.ToString(CultureInfo.InvariantCulture)} min at {options.Width} x {options.Height}, a new scene every {options.SceneSeconds.ToString(CultureInfo.InvariantCulture)} s, seed {options.Seed}; scenes: {string.Join(", ", scenes)}");
+            var visits = new Dictionary<string, List<(double Resident, double Managed)>>();
+            int cycles = 0;
+            Console.WriteLine($"soak: {(options.Cycles > 0 ? $"{options.Cycles} cycles" : $"{options.Minutes.ToString(CultureInfo.InvariantCulture)} min")} at {options.Width} x {options.Height}, a new scene every {options.SceneSeconds.ToString(CultureInfo.InvariantCulture)} s, seed {options.Seed}; scenes: {string.Join(", ", scenes)}");
             Console.WriteLine("minute  resident MB  managed MB  frames  scenes seen  exceptions  error lines");
             Report(0, frames, visited.Count, errors);
-            var end = TimeSpan.FromMinutes(options.Minutes);
+            var end = options.Cycles > 0 ? TimeSpan.MaxValue : TimeSpan.FromMinutes(options.Minutes);
             var rssByMinute = new List<double>();
-            while (clock.Elapsed < end)
+            // The scene the rotation put up last; the game's own buttons may have gone on from it.
+            string visiting = scenes[0];
+            while (clock.Elapsed < end && (options.Cycles == 0 || cycles < options.Cycles))
             {
                 if (sceneClock.Elapsed.TotalSeconds >= options.SceneSeconds)
                 {
+                    if (world.Scenes.ActiveSceneName == visiting)
+                    {
+                        (visits.TryGetValue(visiting, out var list) ? list : visits[visiting] = new()).Add(SettledMegabytes());
+                    }
+                    // A cycle ends when the rotation comes round to its first scene again.
+                    if (nextScene == 0)
+                    {
+                        cycles++;
+                    }
                     sceneClock.Restart();
                     player.ReleaseAll();
-                    world.Scenes.Load(scenes[nextScene]);
+                    visiting = scenes[nextScene];
+                    world.Scenes.Load(visiting);
                     nextScene = (nextScene + 1) % scenes.Length;
                 }
                 player.Act();
@@ -115,6 +131,7 @@ public static class SoakBenchmark
             {
                 Console.WriteLine($"resident memory after the first minute: {rssByMinute[0]:F1} MB, at the end: {rssByMinute[^1]:F1} MB, change {rssByMinute[^1] - rssByMinute[0]:+0.0;-0.0} MB (goal: flat)");
             }
+            PrintVisits(visits);
             Console.WriteLine($"reports received by the stand-in service: {receiver.Requests.Count}");
             return errors.Exceptions == 0 ? 0 : 1;
         }
@@ -122,6 +139,77 @@ public static class SoakBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // Resident memory, and the managed heap's committed part of it, once the managed heap has been
+    // collected and the C heap has handed its free pages back, so a visit is not weighed with the
+    // garbage of the one before.
+    private static (double Resident, double Managed) SettledMegabytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                malloc_trim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Another C library: resident memory then includes its free pages.
+            }
+        }
+        using var self = Process.GetCurrentProcess();
+        return (self.WorkingSet64 / (1024.0 * 1024.0), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
+    }
+
+    // Each scene against itself: resident memory at the end of every visit, the 2nd against the 10th (or the last), and the growth per cycle from the 3rd on.
+    private static void PrintVisits(Dictionary<string, List<(double Resident, double Managed)>> visits)
+    {
+        Console.WriteLine("resident MB at the end of each visit, after a full collection and a trim of the C heap (visits where the game had gone on to another scene are left out):");
+        foreach (var (scene, measured) in visits)
+        {
+            var rss = measured.ConvertAll(m => m.Resident);
+            var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"  {scene,-18}"));
+            foreach (var mb in rss)
+            {
+                line.Append(string.Create(CultureInfo.InvariantCulture, $" {mb,6:F1}"));
+            }
+            if (rss.Count >= 3)
+            {
+                int last = Math.Min(rss.Count, 10) - 1;
+                double perCycle = Slope(rss, from: 2);
+                line.Append(string.Create(CultureInfo.InvariantCulture, $" | visit 2 {rss[1]:F1}, visit {last + 1} {rss[last]:F1}, change {rss[last] - rss[1]:+0.0;-0.0} MB (managed heap {measured[last].Managed - measured[1].Managed:+0.0;-0.0} MB); from the 3rd visit on {perCycle:+0.00;-0.00} MB per cycle (least squares)"));
+            }
+            Console.WriteLine(line.ToString());
+        }
+        Console.WriteLine("goal: no growth from the 3rd cycle on");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
+
+    // The least-squares growth per visit of the values from index `from` on (0 with fewer than two).
+    private static double Slope(List<double> values, int from)
+    {
+        int n = values.Count - from;
+        if (n < 2)
+        {
+            return 0;
+        }
+        double meanX = (n - 1) / 2.0, meanY = 0;
+        for (int i = 0; i < n; i++)
+        {
+            meanY += values[from + i] / n;
+        }
+        double sumXY = 0, sumXX = 0;
+        for (int i = 0; i < n; i++)
+        {
+            sumXY += (i - meanX) * (values[from + i] - meanY);
+            sumXX += (i - meanX) * (i - meanX);
+        }
+        return sumXY / sumXX;
     }
 
     private static double Report(double minute, long frames, int scenes, CountingSink errors)
@@ -134,13 +222,13 @@ public static class SoakBenchmark
         return resident;
     }
 
-    private sealed record Options(double Minutes, double SceneSeconds, int Seed, int Width, int Height);
+    private sealed record Options(double Minutes, double SceneSeconds, int Seed, int Width, int Height, int Cycles);
 
     private static bool TryParse(string[] args, out Options options)
     {
         double minutes = 10, sceneSeconds = 30;
-        int seed = 1, width = 1920, height = 1080;
-        options = new Options(minutes, sceneSeconds, seed, width, height);
+        int seed = 1, width = 1920, height = 1080, cycles = 0;
+        options = new Options(minutes, sceneSeconds, seed, width, height, cycles);
         for (int i = 0; i < args.Length; i += 2)
         {
             if (i + 1 >= args.Length)
@@ -152,6 +240,7 @@ public static class SoakBenchmark
             {
                 "--minutes" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) && minutes > 0,
                 "--scene-seconds" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out sceneSeconds) && sceneSeconds > 0,
+                "--cycles" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out cycles) && cycles > 0,
                 "--seed" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
                 "--width" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out width) && width >= 960,
                 "--height" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out height) && height >= 540,
@@ -162,7 +251,7 @@ public static class SoakBenchmark
                 return false;
             }
         }
-        options = new Options(minutes, sceneSeconds, seed, width, height);
+        options = new Options(minutes, sceneSeconds, seed, width, height, cycles);
         return true;
     }
 

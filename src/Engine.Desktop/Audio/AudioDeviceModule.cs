@@ -17,6 +17,9 @@ public sealed class AudioDeviceModule : IDesktopModule
     private readonly Dictionary<long, (Sound Sound, float Gain)> _playing = new();
     private readonly HashSet<long> _seen = new();
     private readonly List<long> _ended = new();
+    private readonly SceneChangeWatch _scenes = new();
+    private readonly HashSet<AudioClip> _clipsInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioClip> _clipsGone = new();
     private bool _open;
     private bool _asked;
     private int _framesBeforeAsking;
@@ -30,9 +33,13 @@ public sealed class AudioDeviceModule : IDesktopModule
     /// <summary>The sounds on the device now, one for each voice that plays.</summary>
     public int SoundsPlaying => _playing.Count;
 
+    /// <summary>The clips held on the device as sounds now.</summary>
+    public int ClipsHeld => _clips.Count;
+
     /// <inheritdoc />
     public void Start(World world)
     {
+        _scenes.Attach(world);
         _asked = false;
         _framesBeforeAsking = 1;
     }
@@ -78,11 +85,49 @@ public sealed class AudioDeviceModule : IDesktopModule
             Raylib.UnloadSoundAlias(sound);
             _playing.Remove(id);
         }
+        if (_scenes.TakeChange())
+        {
+            ReleaseClipsOfEarlierScenes(world, voices);
+        }
+    }
+
+    // Keeps the sounds of the clips that still play or that a sound source of the loaded scenes holds.
+    private void ReleaseClipsOfEarlierScenes(World world, IReadOnlyList<AudioVoice>? voices)
+    {
+        _clipsInUse.Clear();
+        if (voices != null)
+        {
+            foreach (var voice in voices)
+            {
+                _clipsInUse.Add(voice.Clip);
+            }
+        }
+        foreach (var source in world.FindAll<AudioSource>(includeInactive: true))
+        {
+            if (source.Clip is { } clip)
+            {
+                _clipsInUse.Add(clip);
+            }
+        }
+        _clipsGone.Clear();
+        foreach (var (clip, sound) in _clips)
+        {
+            if (!_clipsInUse.Contains(clip))
+            {
+                Raylib.UnloadSound(sound);
+                _clipsGone.Add(clip);
+            }
+        }
+        foreach (var clip in _clipsGone)
+        {
+            _clips.Remove(clip);
+        }
     }
 
     /// <inheritdoc />
     public void Stop()
     {
+        _scenes.Detach();
         if (!_open)
         {
             return;

@@ -48,6 +48,41 @@ public sealed class MeshCache : IDisposable
         return uploaded;
     }
 
+    /// <summary>The code-built meshes held on the device (or noted as undrawable) now.</summary>
+    public int BuiltMeshes => _meshes.Count;
+
+    /// <summary>The primitive meshes held on the device now, one per shape and face grid.</summary>
+    public int Primitives => _primitives.Count;
+
+    /// <summary>
+    /// Releases the uploads of code-built meshes that <paramref name="inUse"/> does not name (by
+    /// mesh id): a scene that built a mesh of its own (a river's water) leaves nothing behind once
+    /// it is gone. Primitives stay, since every scene shares the same few.
+    /// </summary>
+    public void ReleaseAllBut(IReadOnlySet<long> inUse)
+    {
+        List<long>? gone = null;
+        foreach (var (id, mesh) in _meshes)
+        {
+            if (inUse.Contains(id))
+            {
+                continue;
+            }
+            if (mesh is { } m)
+            {
+                Raylib.UnloadMesh(m);
+            }
+            (gone ??= new()).Add(id);
+        }
+        if (gone != null)
+        {
+            foreach (var id in gone)
+            {
+                _meshes.Remove(id);
+            }
+        }
+    }
+
     /// <summary>Uploads one mesh, mirrored into the library's space; null when it cannot be drawn (logged).</summary>
     public static Mesh? Upload(TriangleMesh source, Log? log)
     {

@@ -18,6 +18,8 @@ public sealed class WorldRenderer : IDesktopModule
     private LightingShader? _shader;
     private MeshCache? _meshes;
     private Material _material;
+    private readonly SceneChangeWatch _scenes = new();
+    private readonly HashSet<long> _meshesInUse = new();
 
     /// <inheritdoc />
     public int DrawOrder => 0;
@@ -28,9 +30,13 @@ public sealed class WorldRenderer : IDesktopModule
     /// <summary>The number of shapes left out of the last frame because they lay wholly outside the camera's view.</summary>
     public int CulledLastFrame { get; private set; }
 
+    /// <summary>The meshes uploaded now: the scenes' own and the shared primitives.</summary>
+    public (int Built, int Primitives) MeshesHeld => _meshes == null ? (0, 0) : (_meshes.BuiltMeshes, _meshes.Primitives);
+
     /// <inheritdoc />
     public void Start(World world)
     {
+        _scenes.Attach(world);
         // The shader is compiled when a camera first needs it: screens without a 3D world (the
         // boot screen) show sooner for it.
     }
@@ -56,6 +62,10 @@ public sealed class WorldRenderer : IDesktopModule
     {
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
+        if (_scenes.TakeChange() && _meshes != null)
+        {
+            ReleaseMeshesOfEarlierScenes(world);
+        }
         var camera = Camera.FindMain(world);
         if (camera == null)
         {
@@ -115,6 +125,20 @@ public sealed class WorldRenderer : IDesktopModule
         CameraView.End();
     }
 
+    // Keeps the uploads of the meshes that a shape of the loaded scenes holds, shown or hidden.
+    private void ReleaseMeshesOfEarlierScenes(World world)
+    {
+        _meshesInUse.Clear();
+        foreach (var renderer in world.FindAll<ShapeRenderer>(includeInactive: true))
+        {
+            if (renderer.Mesh is { } mesh)
+            {
+                _meshesInUse.Add(mesh.Id);
+            }
+        }
+        _meshes!.ReleaseAllBut(_meshesInUse);
+    }
+
     private void DrawShape(ShapeRenderer renderer)
     {
         var model = renderer.ModelMatrix;
@@ -131,6 +155,7 @@ public sealed class WorldRenderer : IDesktopModule
     /// <inheritdoc />
     public void Stop()
     {
+        _scenes.Detach();
         _meshes?.Dispose();
         _meshes = null;
         if (_shader != null)

@@ -44,6 +44,9 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly QuadOcclusion _occlusion = new();
     private readonly StackedRectangles _stacks = new();
     private readonly Dictionary<uint, Rectangle> _whiteSources = new();
+    private readonly SceneChangeWatch _scenes = new();
+    private readonly HashSet<Picture> _picturesInUse = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> _picturesGone = new();
 
     private const int MaximumAtlases = 24;
 
@@ -56,7 +59,11 @@ public sealed class InterfaceRenderer : IDesktopModule
         _fonts = InterfaceEvents.For(world).Fonts;
         _log = world.Log;
         _files = new FontFileCache(_fonts.Folder ?? FontSet.DefaultFolder);
+        _scenes.Attach(world);
     }
+
+    /// <summary>The pictures held on the device as textures now.</summary>
+    public int PicturesHeld => _pictures.Count;
 
     /// <inheritdoc />
     public void Draw(World world)
@@ -69,6 +76,10 @@ public sealed class InterfaceRenderer : IDesktopModule
             _files = new FontFileCache(_fonts.Folder ?? FontSet.DefaultFolder);
         }
         _frame++;
+        if (_scenes.TakeChange())
+        {
+            ReleasePicturesOfEarlierScenes(world);
+        }
         DrawWorldCanvases(world);
         _builder.Build(world, _list);
         Paint(_list, Raylib.GetScreenHeight());
@@ -338,9 +349,36 @@ public sealed class InterfaceRenderer : IDesktopModule
 
     private const int GlOne = 1, GlSourceAlpha = 0x0302, GlOneMinusSourceAlpha = 0x0303, GlAdd = 0x8006;
 
+    // Keeps the textures of the pictures that an image of the loaded scenes holds, shown or hidden.
+    private void ReleasePicturesOfEarlierScenes(World world)
+    {
+        _picturesInUse.Clear();
+        foreach (var image in world.FindAll<Engine.UI.Image>(includeInactive: true))
+        {
+            if (image.Picture is { } picture)
+            {
+                _picturesInUse.Add(picture);
+            }
+        }
+        _picturesGone.Clear();
+        foreach (var (picture, (texture, _)) in _pictures)
+        {
+            if (!_picturesInUse.Contains(picture))
+            {
+                Raylib.UnloadTexture(texture);
+                _picturesGone.Add(picture);
+            }
+        }
+        foreach (var picture in _picturesGone)
+        {
+            _pictures.Remove(picture);
+        }
+    }
+
     /// <inheritdoc />
     public void Stop()
     {
+        _scenes.Detach();
         foreach (var target in _targets.Values)
         {
             Raylib.UnloadRenderTexture(target);

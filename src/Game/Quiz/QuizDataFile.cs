@@ -3,7 +3,7 @@ using System.Text.Json;
 using Engine.Logging;
 
 /// <summary>
-/// Reads quiz records from the JSON data files shipped in the game's content (Content/Quiz/*.json).
+/// Reads quiz records from the JSON data files shipped in the game's content (Shared/Content/Quiz/*.json).
 /// A file names every field of the quiz and of each question, with the records' own field names and
 /// types; the pass mark lies in 0 to 100 and each right answer's index in 0 to 3, and no question or
 /// answer text is empty. A file that breaks any of this gives one error line naming the file and the

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Input;
 using Engine.Physics;
 using Engine.Player;
 using Engine.Rendering;
@@ -21,7 +20,6 @@ public partial class ExamineManager : Component
     private const string MobileHint = "GESER JARI UNTUK MEMUTAR | PINCH 2 JARI UNTUK ZOOM";
     private const float OpenFadeSeconds = 0.25f;
     private const float CloseFadeSeconds = 0.2f;
-    private const float CloseAfterSwitchOffExtra = 0.8f;
 
     private static readonly WorldSlot<ExamineManager?> s_instance = new();
 
@@ -143,14 +141,7 @@ public partial class ExamineManager : Component
     /// <summary>The camera rig's driver on the camera's object.</summary>
     public Component? cameraRigDriverComp;
 
-    private readonly List<Collider> _overlaps = new();
     private readonly List<Component> _strip = new();
-    private Routine? _screenFade;
-    private SwitchInteractable? _actionSwitch;
-    private Examinable? _promptItem;
-    private string? _promptName;
-    private bool _promptMobile;
-    private string _promptText = "";
 
     /// <summary>Opens the view on an object; does nothing while a view is open.</summary>
     public void StartExamining(Examinable item)
@@ -321,35 +312,6 @@ public partial class ExamineManager : Component
         originalItem = null;
     }
 
-    /// <summary>The action button's collect action: collects the inspected item and closes the view.</summary>
-    public void CollectCurrentItem()
-    {
-        if (!originalItem.IsAlive())
-        {
-            return;
-        }
-        var item = FindCollectible(originalItem!);
-        if (item == null || item.IsCollected)
-        {
-            return;
-        }
-        if (collectButton.IsAlive())
-        {
-            collectButton!.Owner.SetActive(false);
-        }
-        item.CollectItem();
-        StopExamining();
-    }
-
-    /// <summary>The proximity prompt's button: opens the view on the nearest object.</summary>
-    public void OnHUDButtonClicked()
-    {
-        if (closestProximityItem.IsAlive() && closestProximityItem!.Owner.ActiveInHierarchy)
-        {
-            StartExamining(closestProximityItem);
-        }
-    }
-
     /// <summary>Looks for the player's character: the override, the object tagged "Player", or the first character controller's object.</summary>
     public void FindPlayerTransform()
     {
@@ -376,45 +338,6 @@ public partial class ExamineManager : Component
         playerControllerScript = playerTransform!.Owner.GetComponentByTypeName(nameof(PlayerMotor));
     }
 
-    /// <summary>One step of the prompt's fade toward shown or hidden; its pointer flags follow at once.</summary>
-    public void UpdateHUDButtonVisibility(bool show)
-    {
-        if (!hudCanvasGroup.IsAlive())
-        {
-            return;
-        }
-        hudCanvasGroup!.Alpha = MathUtil.MoveTowards(hudCanvasGroup.Alpha, show ? 1f : 0f, 5f * Clock.DeltaTime);
-        hudCanvasGroup.BlocksPointer = show;
-        hudCanvasGroup.Interactable = show;
-    }
-
-    /// <summary>True when the mouse, or a touch in progress, is over an element of the interface.</summary>
-    public bool IsPointerOverUI()
-    {
-        var hitTest = World.GetService<IInterfaceHitTest>();
-        if (hitTest == null)
-        {
-            return false;
-        }
-        if (hitTest.IsPointerOverInterface())
-        {
-            return true;
-        }
-        var input = World.Input;
-        if (!input.TouchscreenPresent)
-        {
-            return false;
-        }
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            if (touches[i].InProgress && hitTest.IsTouchOverInterface(touches[i].Id))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     /// <summary>The first transform named <paramref name="name"/> in a depth-first walk that starts with <paramref name="root"/> itself.</summary>
     public static Transform? FindChildRecursive(Transform root, string name)
@@ -493,232 +416,6 @@ public partial class ExamineManager : Component
         examineAnchor!.Position = view.Position + view.Forward * distance;
     }
 
-    /// <summary>Finds the nearest examinable object around the player, updates the prompt, and opens the view on E.</summary>
-    public void HandleProximityDetection()
-    {
-        if (!playerTransform.IsAlive())
-        {
-            FindPlayerTransform();
-            if (!playerTransform.IsAlive())
-            {
-                UpdateHUDButtonVisibility(false);
-                return;
-            }
-        }
-        var centre = playerTransform!.Position + Vector3.UnitY * characterHeightOffset;
-        PhysicsWorld.Of(World).OverlapSphere(centre, proximityDistance, _overlaps, LayerMasks.All);
-        float best = float.MaxValue;
-        Examinable? chosen = null;
-        for (int i = 0; i < _overlaps.Count; i++)
-        {
-            var collider = _overlaps[i];
-            var candidate = collider.Owner.GetComponentInParent<Examinable>();
-            if (candidate == null || !candidate.Owner.ActiveInHierarchy)
-            {
-                continue;
-            }
-            // Height does not rank candidates: only the distance across the floor counts.
-            var c = collider.Bounds.Center;
-            float dx = c.X - centre.X, dz = c.Z - centre.Z;
-            float d = MathF.Sqrt(dx * dx + dz * dz);
-            if (d < best)
-            {
-                best = d;
-                chosen = candidate;
-            }
-        }
-        _overlaps.Clear();
-        closestProximityItem = chosen;
-        if (chosen == null)
-        {
-            UpdateHUDButtonVisibility(false);
-            return;
-        }
-        if (hudButtonText.IsAlive())
-        {
-            hudButtonText!.Text = PromptFor(chosen);
-        }
-        UpdateHUDButtonVisibility(true);
-        var input = World.Input;
-        if (input.KeyboardPresent && input.GetKeyDown(Key.E) && !SwitchTookThisFrame())
-        {
-            StartExamining(chosen);
-        }
-    }
-
-    /// <summary>Opens the view on an examinable object clicked or tapped within four times the detection radius.</summary>
-    public void HandleDirectClickDetection()
-    {
-        var input = World.Input;
-        Vector2 point;
-        if (input.MousePresent && input.GetMouseButtonDown(MouseButton.Left))
-        {
-            point = input.MousePosition;
-        }
-        else if (input.TouchscreenPresent && input.PrimaryTouch is { Phase: TouchPhase.Began } touch)
-        {
-            point = touch.Position;
-        }
-        else
-        {
-            return;
-        }
-        if (IsPointerOverUI())
-        {
-            return;
-        }
-        if (!mainCamera.IsAlive())
-        {
-            mainCamera = Camera.FindMain(World);
-            if (mainCamera == null)
-            {
-                return;
-            }
-        }
-        var ray = mainCamera!.ScreenPointToRay(point);
-        if (!PhysicsWorld.Of(World).CastRay(ray, out var hit, 4f * proximityDistance, LayerMasks.Default))
-        {
-            return;
-        }
-        var item = hit.Collider.Owner.GetComponentInParent<Examinable>();
-        if (item != null && item.Owner.ActiveInHierarchy && !SwitchTookThisFrame())
-        {
-            StartExamining(item);
-        }
-    }
-
-    /// <summary>Turns the held object by dragging and scales it by the wheel or a pinch.</summary>
-    public void HandleExamineControls()
-    {
-        if (!activeItemScript.IsAlive() || !examineAnchor.IsAlive())
-        {
-            return;
-        }
-        var input = World.Input;
-        var device = input.CurrentPointer ?? input.Mouse ?? input.Touchscreen;
-        if (device is not { } pointer)
-        {
-            return;
-        }
-        if (pointer.PressHeld && !IsPointerOverUI() && mainCamera.IsAlive())
-        {
-            var view = mainCamera!.Transform;
-            float speed = pointer.IsTouchscreen ? mobileRotateSpeed : desktopRotateSpeed;
-            examineAnchor!.RotateAroundWorldAxis(view.Up, -pointer.Movement.X * speed * 0.1f);
-            examineAnchor.RotateAroundWorldAxis(view.Right, pointer.Movement.Y * speed * 0.1f);
-        }
-
-        float zoom = 0f;
-        if (input.TouchscreenPresent)
-        {
-            if (input.GetTouch(0) is { InProgress: true } first && input.GetTouch(1) is { InProgress: true } second)
-            {
-                float now = Vector2.Distance(first.Position, second.Position);
-                float before = Vector2.Distance(first.Position - first.Delta, second.Position - second.Delta);
-                zoom = zoomSpeed * ((now - before) * 0.005f);
-            }
-        }
-        else if (input.MousePresent && MathF.Abs(input.MouseWheel) > 0.01f)
-        {
-            zoom = input.MouseWheel >= 0f ? 0.05f * zoomSpeed : -0.05f * zoomSpeed;
-        }
-        if (MathF.Abs(zoom) > 0.001f)
-        {
-            var item = activeItemScript!;
-            currentZoom += zoom;
-            if (currentZoom < item.minZoomScale)
-            {
-                currentZoom = item.minZoomScale;
-            }
-            else if (currentZoom > item.maxZoomScale)
-            {
-                currentZoom = item.maxZoomScale;
-            }
-            examineAnchor!.LocalScale = new Vector3(currentZoom, currentZoom, currentZoom);
-        }
-    }
-
-    // The mains switch switched itself off on this very press: opening a view now could hide it mid-way.
-    private bool SwitchTookThisFrame() => SwitchInteractable.LastTriggerFrame == World.Clock.FrameCount;
-
-    private string PromptFor(Examinable item)
-    {
-        // The text only changes with the item and its name, so it is built anew only then rather than every frame.
-        bool mobile = World.IsMobilePlatform;
-        if (item != _promptItem || !ReferenceEquals(item.itemName, _promptName) || mobile != _promptMobile)
-        {
-            _promptItem = item;
-            _promptName = item.itemName;
-            _promptMobile = mobile;
-            _promptText = (mobile ? "SENTUH" : "TEKAN") + " UNTUK MEMERIKSA\n<color=#00CCFF><b>" + item.itemName + "</b></color>";
-        }
-        return _promptText;
-    }
-
-    private static CollectibleItem? FindCollectible(SceneObject target) =>
-        target.GetComponentInChildren<CollectibleItem>()
-        ?? (target.Transform.Parent != null ? target.GetComponentInParent<CollectibleItem>() : null);
-
-    private void ChooseAction(CollectibleItem? collectible, SwitchInteractable? foundSwitch)
-    {
-        var button = collectButton!;
-        button.Click.RemoveAllListeners();
-        _actionSwitch = foundSwitch;
-        // The switch is always asked, even when the collectible wins.
-        bool switchOffers = foundSwitch != null && foundSwitch.CanInteract();
-        bool collectOffers = collectible != null && !collectible.IsCollected;
-        if (collectOffers)
-        {
-            BindAction(button, CollectCurrentItem, "KUMPULKAN");
-        }
-        else if (switchOffers)
-        {
-            BindAction(button, SwitchOffCurrent, "MATIKAN SAKLAR");
-        }
-        else
-        {
-            button.Owner.SetActive(false);
-        }
-    }
-
-    private void BindAction(Button button, Action action, string label)
-    {
-        button.Owner.SetActive(true);
-        button.Click.AddListener(action);
-        if (collectButtonText.IsAlive())
-        {
-            collectButtonText!.Text = label;
-        }
-    }
-
-    private void SwitchOffCurrent()
-    {
-        var target = _actionSwitch;
-        if (!target.IsAlive())
-        {
-            return;
-        }
-        if (collectButton.IsAlive())
-        {
-            collectButton!.Interactable = false;
-        }
-        // In clone mode the switch was hidden; its own switch-off runs on its object, so it must be active.
-        if (originalItem.IsAlive())
-        {
-            originalItem!.SetActive(true);
-        }
-        target!.TriggerSwitch();
-        if (examinedClone.IsAlive() && target.switchHandle.IsAlive())
-        {
-            var handle = FindChildRecursive(examinedClone!.Transform, target.switchHandle!.Owner.Name);
-            if (handle != null)
-            {
-                StartRoutine(RotateCloneHandle(handle, target.rotationOFF, target.switchDuration));
-            }
-        }
-        StartRoutine(CloseExamineAfterDelay(target.switchDuration + CloseAfterSwitchOffExtra));
-    }
-
     private void StripCopy(SceneObject clone)
     {
         _strip.Clear();
@@ -738,16 +435,6 @@ public partial class ExamineManager : Component
         _strip.Clear();
     }
 
-    private void HidePromptAtOnce()
-    {
-        if (hudCanvasGroup.IsAlive())
-        {
-            hudCanvasGroup!.Alpha = 0f;
-            hudCanvasGroup.BlocksPointer = false;
-            hudCanvasGroup.Interactable = false;
-        }
-    }
-
     private void SetPlayerControls(bool on)
     {
         if (playerControllerScript.IsAlive())
@@ -757,58 +444,6 @@ public partial class ExamineManager : Component
         if (cameraRigDriverComp.IsAlive())
         {
             cameraRigDriverComp!.Enabled = on;
-        }
-    }
-
-    /// <summary>Fades a group's alpha from <paramref name="start"/> to <paramref name="end"/>, then calls <paramref name="onComplete"/>.</summary>
-    private IEnumerator FadeUI(GroupAlpha group, float start, float end, float duration, Action? onComplete)
-    {
-        group.Alpha = start;
-        yield return Tween.Over(Clock, duration, t =>
-        {
-            if (group.IsAlive())
-            {
-                group.Alpha = start + (end - start) * t;
-            }
-        });
-        if (group.IsAlive())
-        {
-            group.Alpha = end;
-        }
-        _screenFade = null;
-        onComplete?.Invoke();
-    }
-
-    private IEnumerator RotateCloneHandle(Transform handle, Vector3 targetEuler, float duration)
-    {
-        if (!handle.IsAlive())
-        {
-            yield break;
-        }
-        var from = handle.LocalRotation;
-        var to = Euler.ToQuaternion(targetEuler);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Clock.DeltaTime;
-            handle.LocalRotation = Rotations.Nlerp(from, to, MathUtil.Clamp01(elapsed / duration));
-            yield return null;
-            // The view closed meanwhile and its copy went with it.
-            if (!handle.IsAlive() || handle.Owner.IsDestroyRequested)
-            {
-                yield break;
-            }
-        }
-        handle.LocalRotation = to;
-    }
-
-    private IEnumerator CloseExamineAfterDelay(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        StopExamining();
-        if (collectButton.IsAlive())
-        {
-            collectButton!.Interactable = true;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Player;
 using Engine.UI;
+using Game.Content;
 
 /// <summary>
 /// The evacuation level's dialogue and choice box. It plays the trapped victim's dilemma for a
@@ -104,63 +105,35 @@ public class DilemmaUI : Component
     /// <summary>Portrait of the narrator ("Narasi", "Sistem", "System", "Narrator").</summary>
     public Picture? narratorPortrait;
 
-    private readonly List<string> _trappedDialogueLines = new()
-    {
-        Korban("Tolong! Tolong saya!"),
-        Korban("Ada yang bisa membantu saya?!"),
-        Korban("Kaki saya terjepit kayu! Saya tidak bisa bergerak!"),
-        Korban("Arusnya terlalu deras, saya tidak sanggup bertahan lebih lama!"),
-        Korban("Saya sudah berteriak dari tadi, tapi tidak ada yang datang membantu."),
-        Korban("Tolong jangan tinggalkan saya di sini..."),
-        Korban("Saya terpisah dari keluarga saya saat banjir datang."),
-        Korban("Anak saya sedang menunggu saya di tempat pengungsian."),
-        Korban("Saya takut... saya benar-benar takut."),
-        Korban("Jika Anda bisa membantu saya, mungkin saya masih bisa selamat."),
-    };
+    private readonly List<string> _trappedDialogueLines = new(DialogueTexts.TrappedLines);
 
     /// <summary>Title of the built-in choice page.</summary>
-    public const string DilemmaTitle = "Keputusan Darurat";
+    public const string DilemmaTitle = DialogueTexts.DilemmaTitle;
 
     /// <summary>Body of the built-in choice page.</summary>
-    public const string DilemmaDescription = "Saat melakukan evakuasi banjir, Anda menemukan seorang korban yang terjebak oleh batang kayu di tengah arus sungai. Korban terlihat kelelahan dan panik. Menolong korban dapat menyelamatkan nyawanya, tetapi juga berisiko memperlambat proses evakuasi Anda sendiri.\n\nApa yang akan Anda lakukan?";
+    public const string DilemmaDescription = DialogueTexts.DilemmaDescription;
 
     /// <summary>Body of the built-in help narrative.</summary>
-    public const string RescueNarrativeText = "Narasi:\nAnda memutuskan untuk menghentikan perjalanan evakuasi sejenak dan membantu korban. Setelah berusaha memindahkan kayu yang menjepitnya, korban akhirnya berhasil dibebaskan dari arus sungai.";
+    public const string RescueNarrativeText = DialogueTexts.RescueNarrativeText;
 
-    private readonly List<string> _rescueDialogueLines = new()
-    {
-        Korban("Terima kasih... saya pikir saya tidak akan selamat."),
-        Korban("Anda telah menyelamatkan hidup saya."),
-        Korban("Kaki saya masih sakit, tetapi saya masih bisa berjalan."),
-        Korban("Saya akan mengikuti Anda menuju tempat yang aman."),
-        Korban("Terima kasih karena tidak meninggalkan saya."),
-        Korban("Saya tidak akan melupakan kebaikan Anda hari ini."),
-    };
+    private readonly List<string> _rescueDialogueLines = new(DialogueTexts.RescueLines);
 
     /// <summary>Title of the built-in help lesson.</summary>
-    public const string RescueLearningTitle = "Pesan Pembelajaran";
+    public const string RescueLearningTitle = DialogueTexts.RescueLearningTitle;
 
     /// <summary>The built-in help lesson.</summary>
-    public const string RescueLearningText = "Anda memilih untuk membantu sesama yang berada dalam bahaya. Dalam situasi bencana, tindakan cepat dan kepedulian terhadap korban dapat menyelamatkan nyawa, meskipun terkadang membutuhkan pengorbanan waktu dan tenaga.";
+    public const string RescueLearningText = DialogueTexts.RescueLearningText;
 
     /// <summary>Body of the built-in walk-on narrative.</summary>
-    public const string ContinueNarrativeText = "Narasi:\nAnda memutuskan untuk memprioritaskan keselamatan diri sendiri dan melanjutkan proses evakuasi. Situasi banjir semakin berbahaya dan setiap detik sangat berharga.";
+    public const string ContinueNarrativeText = DialogueTexts.ContinueNarrativeText;
 
-    private readonly List<string> _continueDialogueLines = new()
-    {
-        Korban("Tunggu! Tolong jangan pergi!"),
-        Korban("Saya tidak bisa keluar sendiri!"),
-        Korban("Tolong... saya mohon..."),
-        Korban("Apa tidak ada orang lain yang bisa membantu saya?"),
-        Korban("Jangan tinggalkan saya..."),
-        "Sistem:\n*Suara korban perlahan menghilang seiring Anda menjauh dari lokasi.*",
-    };
+    private readonly List<string> _continueDialogueLines = new(DialogueTexts.ContinueLines);
 
     /// <summary>Title of the built-in walk-on lesson.</summary>
-    public const string ContinueLearningTitle = "Pesan Pembelajaran";
+    public const string ContinueLearningTitle = DialogueTexts.ContinueLearningTitle;
 
     /// <summary>The built-in walk-on lesson.</summary>
-    public const string ContinueLearningText = "Anda memilih memprioritaskan keselamatan diri sendiri. Dalam kondisi bencana, setiap orang dapat menghadapi keputusan sulit yang melibatkan keselamatan pribadi dan tanggung jawab terhadap orang lain.";
+    public const string ContinueLearningText = DialogueTexts.ContinueLearningText;
 
     private UIState _currentState = UIState.TrappedDialogue;
     private int _currentLineIndex;
@@ -184,8 +157,6 @@ public class DilemmaUI : Component
     internal int CurrentLineIndex => _currentLineIndex;
 
     internal bool IsTyping => _isTyping;
-
-    private static string Korban(string text) => "Korban:\n\"" + text + "\"";
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -321,12 +292,12 @@ public class DilemmaUI : Component
 
     private void DisplayCurrentState()
     {
-        string title, body, nextLabel = "Lanjut";
+        string title, body, nextLabel = DialogueTexts.NextLabel;
         bool showChoice = false, showNext = true;
         switch (_currentState)
         {
             case UIState.TrappedDialogue:
-                title = UsesCustomScenario ? "Pencarian Tempat Evakuasi" : "Korban Terjebak";
+                title = UsesCustomScenario ? DialogueTexts.SearchTitle : DialogueTexts.TrappedTitle;
                 body = LineAt(_activeTrappedLines, _currentLineIndex);
                 break;
             case UIState.DilemmaChoice:
@@ -336,35 +307,35 @@ public class DilemmaUI : Component
                 showNext = false;
                 break;
             case UIState.RescueNarrative:
-                title = "Tindakan Penyelamatan";
+                title = DialogueTexts.RescueNarrativeTitle;
                 body = _activeRescueNarrative;
                 break;
             case UIState.RescueDialogue:
-                title = "Terima Kasih";
+                title = DialogueTexts.RescueDialogueTitle;
                 body = LineAt(_activeRescueLines, _currentLineIndex);
                 break;
             case UIState.RescueLearning:
                 title = _activeRescueLearningTitle;
                 body = _activeRescueLearningText;
-                nextLabel = "Selesai";
+                nextLabel = DialogueTexts.DoneLabel;
                 break;
             case UIState.ContinueNarrative:
-                title = "Melanjutkan Evakuasi";
+                title = DialogueTexts.ContinueNarrativeTitle;
                 body = _activeContinueNarrative;
                 break;
             case UIState.ContinueDialogue:
-                title = UsesCustomScenario ? "Keputusan Sendiri" : "Jeritan Korban";
+                title = UsesCustomScenario ? DialogueTexts.OwnChoiceTitle : DialogueTexts.ContinueDialogueTitle;
                 body = LineAt(_activeContinueLines, _currentLineIndex);
                 break;
             case UIState.ContinueLearning:
                 title = _activeContinueLearningTitle;
                 body = _activeContinueLearningText;
-                nextLabel = "Selesai";
+                nextLabel = DialogueTexts.DoneLabel;
                 break;
             default:
                 title = _customTitle;
                 body = LineAt(_customDialogueLines, _currentLineIndex);
-                nextLabel = _currentLineIndex >= Count(_customDialogueLines) - 1 ? "Selesai" : "Lanjut";
+                nextLabel = _currentLineIndex >= Count(_customDialogueLines) - 1 ? DialogueTexts.DoneLabel : DialogueTexts.NextLabel;
                 break;
         }
         title ??= "";
@@ -374,8 +345,8 @@ public class DilemmaUI : Component
         {
             titleText!.Text = title;
         }
-        SetButtonLabel(helpButton, UsesCustomScenario ? _currentTrigger!.CustomHelpButtonText : "Menolong Korban");
-        SetButtonLabel(continueButton, UsesCustomScenario ? _currentTrigger!.CustomContinueButtonText : "Lanjutkan Evakuasi");
+        SetButtonLabel(helpButton, UsesCustomScenario ? _currentTrigger!.CustomHelpButtonText : DialogueTexts.HelpButtonLabel);
+        SetButtonLabel(continueButton, UsesCustomScenario ? _currentTrigger!.CustomContinueButtonText : DialogueTexts.ContinueButtonLabel);
 
         var (speaker, text) = SplitSpeaker(body);
         if (speakerNameText.IsAlive())
