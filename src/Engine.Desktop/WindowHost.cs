@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
+using Engine.Interaction;
 using Raylib_cs;
 using EngineColor = Engine.Maths.Color;
 using RaylibColor = Raylib_cs.Color;
@@ -36,6 +37,8 @@ public sealed class WindowHost : IDisposable
         _world = world;
         _options = options ?? new WindowHostOptions();
         _inputOverride = input;
+        // Clicks on the scene's colliders are part of what the window's pointer does.
+        ColliderClicks.Of(world);
     }
 
     /// <summary>The world the host steps.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Interaction;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
@@ -42,6 +43,7 @@ public sealed class TestWorld : ScriptedInput, IDisposable
             IsMobilePlatform = builder.IsMobilePlatform,
             Settings = builder.Settings,
         }).MakeCurrent();
+        ColliderClicks.Of(World);
         FrameDelta = frameDelta;
     }
 

@@ -78,6 +78,9 @@ public sealed class AudioService : IFrameSystem
     }
 
     /// <inheritdoc />
+    public FrameSystemSlot? Slot => FrameSystemSlot.Sound;
+
+    /// <inheritdoc />
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Input)

@@ -1,8 +1,3 @@
-using Engine.Audio;
-using Engine.Navigation;
-using Engine.Physics;
-using Engine.UI;
-
 namespace Engine.Core;
 
 /// <summary>One step of a frame, in the order <see cref="FrameOrder.Steps"/> gives.</summary>
@@ -66,17 +61,19 @@ public static class FrameOrder
     };
 
     /// <summary>
-    /// The platform systems in the order they run within each phase: interface events before clicks
-    /// on colliders (so a click can ask whether the pointer was over the interface), agents before
-    /// trigger volumes (so a trigger sees where they went this frame). Systems not listed run after
-    /// these, in the order they were added.
+    /// The places of the platform systems within each phase, in the order they run: the sound
+    /// first, then interface events before clicks on colliders (so a click can ask whether the
+    /// pointer was over the interface), agents before trigger volumes (so a trigger sees where
+    /// they went this frame). Each system names its own place (<see cref="IFrameSystem.Slot"/>);
+    /// systems without one run after these, in the order they were added.
     /// </summary>
-    public static IReadOnlyList<Type> Systems { get; } = new[]
+    public static IReadOnlyList<FrameSystemSlot> Systems { get; } = new[]
     {
-        typeof(AudioService),
-        typeof(InterfaceEvents),
-        typeof(NavigationService),
-        typeof(PhysicsWorld),
+        FrameSystemSlot.Sound,
+        FrameSystemSlot.InterfaceEvents,
+        FrameSystemSlot.ColliderClicks,
+        FrameSystemSlot.Navigation,
+        FrameSystemSlot.Physics,
     };
 
     /// <summary>The systems' phase of a step, or null for a step without systems.</summary>
@@ -89,15 +86,17 @@ public static class FrameOrder
         _ => null,
     };
 
-    /// <summary>Where a system sorts among the others: its place in <see cref="Systems"/>, unlisted ones last.</summary>
+    /// <summary>Where a system sorts among the others: the index of its place in <see cref="Systems"/>, systems without one last.</summary>
     internal static int RankOf(IFrameSystem system)
     {
-        var type = system.GetType();
-        for (int i = 0; i < Systems.Count; i++)
+        if (system.Slot is FrameSystemSlot slot)
         {
-            if (Systems[i] == type)
+            for (int i = 0; i < Systems.Count; i++)
             {
-                return i;
+                if (Systems[i] == slot)
+                {
+                    return i;
+                }
             }
         }
         return Systems.Count;

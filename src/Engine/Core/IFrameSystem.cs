@@ -18,10 +18,14 @@ public enum FramePhase
 
 /// <summary>
 /// A platform system the world runs at fixed phases of every frame. Within a phase the systems
-/// run in the order <see cref="FrameOrder.Systems"/> lists them; unlisted ones after, in the order added.
+/// run in the order <see cref="FrameOrder.Systems"/> lists their places; systems without a place
+/// after, in the order added.
 /// </summary>
 public interface IFrameSystem
 {
+    /// <summary>The system's place among the others, or null for none (it runs after those with one).</summary>
+    FrameSystemSlot? Slot => null;
+
     /// <summary>Runs the system's work for one phase.</summary>
     void Run(FramePhase phase);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Player;
 
 namespace Engine.Navigation;
 
@@ -34,7 +33,7 @@ public sealed class ColliderGeometry : INavigationGeometry
         }
         foreach (var collider in physics.Colliders)
         {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled || collider is CharacterController
+            if (collider.IsTrigger || !collider.IsActiveAndEnabled || collider.IsCharacter
                 || collider.AttachedBody != null || collider.Owner.GetComponentInParent<NavigationAgent>() != null)
             {
                 continue;

@@ -114,6 +114,9 @@ public sealed class NavigationService : IFrameSystem
     public bool FindPath(Vector3 start, Vector3 end, List<Vector3> corners) => Area.FindPath(start, end, corners);
 
     /// <inheritdoc />
+    public FrameSystemSlot? Slot => FrameSystemSlot.Navigation;
+
+    /// <inheritdoc />
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Physics || _agents.Count == 0)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Engine.Physics;
 
@@ -26,9 +25,10 @@ public sealed class BoxCollider : Collider
     public void FitToRenderers()
     {
         Bounds? total = null;
-        foreach (var renderer in Owner.GetComponents<ShapeRenderer>())
+        foreach (var renderer in Owner.GetComponents<IRendererBounds>())
         {
-            var local = renderer.LocalBounds;
+            var (center, size) = renderer.LocalBox;
+            var local = new Bounds(center, size);
             total = total is { } t ? t.Encapsulate(local) : local;
         }
         var fitted = total ?? new Bounds(Vector3.Zero, Vector3.One);

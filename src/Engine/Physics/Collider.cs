@@ -58,6 +58,29 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// True for a collider that code walks through the world (a character controller): trigger
+    /// volumes take it for a moving body, and the walkable area leaves it out.
+    /// </summary>
+    public virtual bool IsCharacter => false;
+
+    /// <summary>The character collider on the object or its nearest ancestor, or null.</summary>
+    internal static Collider? CharacterInParent(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Owner.components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider { IsCharacter: true, IsDestroyed: false } character)
+                {
+                    return character;
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>The rigid body on the collider's object or its nearest ancestor, or null.</summary>
     public RigidBody? AttachedBody => Owner.GetComponentInParent<RigidBody>();
 

@@ -1,15 +1,12 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
-using Engine.Player;
-using Engine.Rendering;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// The world's colliders and the queries over them: ray casts, sphere overlaps, trigger volumes
-/// and clicks on colliders. A world service that runs in the frame's pointer phase (clicks) and
-/// physics phase (trigger contacts, after everything moved).
+/// The world's colliders and the queries over them: ray casts, sphere overlaps and trigger
+/// volumes. A world service that runs in the frame's physics phase (trigger contacts, after
+/// everything moved).
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -54,13 +51,12 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <inheritdoc />
+    public FrameSystemSlot? Slot => FrameSystemSlot.Physics;
+
+    /// <inheritdoc />
     public void Run(FramePhase phase)
     {
-        if (phase == FramePhase.Pointer)
-        {
-            DeliverClick();
-        }
-        else if (phase == FramePhase.Physics)
+        if (phase == FramePhase.Physics)
         {
             UpdateTriggers();
         }
@@ -292,9 +288,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // ----- trigger volumes -----
 
-    /// <summary>The component that makes a collider move: a rigid body or character controller on it or an ancestor.</summary>
+    /// <summary>The component that makes a collider move: a rigid body or character collider on it or an ancestor.</summary>
     private static Component? MoverOf(Collider c) =>
-        (Component?)c.Owner.GetComponentInParent<RigidBody>() ?? c.Owner.GetComponentInParent<CharacterController>();
+        (Component?)c.Owner.GetComponentInParent<RigidBody>() ?? Collider.CharacterInParent(c.Owner);
 
     // Reused every frame by the trigger pass.
     private readonly List<(Collider Collider, Component Mover)> _movers = new();
@@ -405,55 +401,6 @@ public sealed class PhysicsWorld : IFrameSystem
             catch (Exception e)
             {
                 _world.Lifecycle.ReportException(component, entered ? nameof(ITriggerHandler.OnTriggerEntered) : nameof(ITriggerHandler.OnTriggerExited), e);
-            }
-        }
-    }
-
-    // ----- clicks on colliders -----
-
-    private void DeliverClick()
-    {
-        var input = _world.Input;
-        Vector2 point;
-        var hitTest = _world.GetService<IInterfaceHitTest>();
-        if (input.MousePresent && input.GetMouseButtonDown(MouseButton.Left))
-        {
-            if (hitTest != null && hitTest.IsPointerOverInterface())
-            {
-                return;
-            }
-            point = input.MousePosition;
-        }
-        else if (input.PrimaryTouch is { Phase: TouchPhase.Began } touch)
-        {
-            if (hitTest != null && hitTest.IsTouchOverInterface(touch.Id))
-            {
-                return;
-            }
-            point = touch.Position;
-        }
-        else
-        {
-            return;
-        }
-        var camera = Camera.FindMain(_world);
-        if (camera == null || !CastRay(camera.ScreenPointToRay(point), out var hit, camera.FarClip))
-        {
-            return;
-        }
-        foreach (var component in hit.Object.Components.ToArray())
-        {
-            if (component is not IColliderClickHandler handler || !component.IsActiveAndEnabled || component.IsDestroyRequested)
-            {
-                continue;
-            }
-            try
-            {
-                handler.OnColliderClicked();
-            }
-            catch (Exception e)
-            {
-                _world.Lifecycle.ReportException(component, nameof(IColliderClickHandler.OnColliderClicked), e);
             }
         }
     }

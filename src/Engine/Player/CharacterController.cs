@@ -23,6 +23,9 @@ public sealed class CharacterController : Collider
         Center = new Vector3(0f, 1f, 0f);
     }
 
+    /// <inheritdoc />
+    public override bool IsCharacter => true;
+
     /// <summary>The capsule's radius in local units.</summary>
     public float Radius
     {

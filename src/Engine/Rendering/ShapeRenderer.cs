@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// Draws a primitive or a triangle mesh in one colour, lit by the scene's lights, with the object's
 /// transform. A colour with alpha below 1 is drawn see-through, after every opaque shape.
 /// </summary>
-public sealed class ShapeRenderer : Component
+public sealed class ShapeRenderer : Component, IRendererBounds
 {
     /// <summary>The form drawn.</summary>
     [field: Authored]
@@ -56,6 +56,16 @@ public sealed class ShapeRenderer : Component
                 _ => new Bounds(Vector3.Zero, Vector3.One),
             };
             return new Bounds(unit.Center * Size + Offset, unit.Size * Vector3.Abs(Size));
+        }
+    }
+
+    /// <inheritdoc />
+    (Vector3 Center, Vector3 Size) IRendererBounds.LocalBox
+    {
+        get
+        {
+            var local = LocalBounds;
+            return (local.Center, local.Size);
         }
     }
 

@@ -79,6 +79,9 @@ public sealed class InterfaceEvents : IFrameSystem, IInterfaceHitTest
     public void Select(Control? control) => Selected = control;
 
     /// <inheritdoc />
+    public FrameSystemSlot? Slot => FrameSystemSlot.InterfaceEvents;
+
+    /// <inheritdoc />
     public void Run(FramePhase phase)
     {
         if (phase == FramePhase.Pointer)

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Interaction;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Testing;
@@ -30,12 +31,13 @@ public class FrameSystemTests : IDisposable
         var navigation = new NavigationService(world);
         var events = new InterfaceEvents(world);
         var audio = new AudioService(world);
+        var clicks = ColliderClicks.Of(world);
 
         foreach (var system in new IFrameSystem[] { first, physics, navigation, second, events, audio, physics })
         {
             world.AddSystem(system);
         }
 
-        Assert.Equal(new IFrameSystem[] { audio, events, navigation, physics, first, second }, world.Systems);
+        Assert.Equal(new IFrameSystem[] { audio, events, clicks, navigation, physics, first, second }, world.Systems);
     }
 }

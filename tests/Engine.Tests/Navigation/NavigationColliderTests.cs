@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Player;
 using Engine.Testing;
 
 namespace Engine.Tests.Navigation;
@@ -40,5 +41,17 @@ public class NavigationColliderTests : IDisposable
         // Beyond the wall nothing is joined to the seed: a path there ends at the nearest reachable point.
         navigation.FindPath(Vector3.Zero, new Vector3(0, 0, 6), corners);
         Assert.InRange(corners[^1].Z, 1.5f, 2.5f);
+    }
+
+    [Fact]
+    public void Bake_LeavesOutTheCharacters_ThatWalkTheArea()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(4, 0, 4);
+        player.AddComponent<CharacterController>();
+        new SceneObject("Seed").AddComponent<NavigationSeed>();
+
+        Assert.True(NavigationService.Of(_t.World).SamplePosition(new Vector3(4, 0, 4), 0.1f, out _));
     }
 }

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Testing;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.Interaction;
 
 public class ColliderClickTests : IDisposable
 {
