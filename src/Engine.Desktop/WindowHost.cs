@@ -88,7 +88,7 @@ public sealed class WindowHost : IDisposable
         // Without a display, or with one that refuses us, the window library does not fail cleanly
         // but brings the process down. The display is held from the first window on, so that the
         // server does not reset (and refuse the next window) each time a window closes.
-        if (OperatingSystem.IsLinux() && (DisplayProbe.Problem() ?? DisplayHold.Take()) is { } problem)
+        if (DisplayAndGlHolder.Take() is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
