@@ -176,9 +176,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs one frame and returns its picture as drawn, or null when the loop has ended.</summary>
     public Screenshot? StepFrameAndCapture() => Frame(capture: true, out var shot) ? shot : null;
 
-    /// <summary>Asks the loop to end before the next frame.</summary>
-    public void RequestClose() => _closeRequested = true;
-
     /// <summary>Stops the modules, saves the world's preferences and closes the window.</summary>
     public void Close()
     {

@@ -29,9 +29,6 @@ public readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector
     /// <summary>The same position turned by Euler angles in degrees (pitch about x, yaw about y, roll about z).</summary>
     public Pose Rotated(float pitch, float yaw, float roll = 0f) => this with { Rotation = Euler.ToQuaternion(pitch, yaw, roll) };
 
-    /// <summary>The same position facing a point (in the parent's space).</summary>
-    public Pose Facing(Vector3 point) => this with { Rotation = Rotations.LookRotation(point - Position) };
-
     /// <summary>The same pose scaled.</summary>
     public Pose Scaled(Vector3 scale) => this with { Scale = scale };
 
@@ -92,9 +89,6 @@ public sealed record Shape(PrimitiveShape Kind, Vector3 Size, Color? Color, Coll
     /// <summary>An upright cylinder of a radius and a height.</summary>
     public static Shape Cylinder(float radius, float height, Color color) =>
         new(PrimitiveShape.Cylinder, new Vector3(2f * radius, height / 2f, 2f * radius), color);
-
-    /// <summary>A triangle mesh drawn at its own size.</summary>
-    public static Shape FromMesh(TriangleMesh mesh, Color color) => new(PrimitiveShape.Mesh, Vector3.One, color, Mesh: mesh);
 
     /// <summary>An invisible box, for trigger volumes and blockers.</summary>
     public static Shape Volume(Vector3 size) => new(PrimitiveShape.Box, size, null);
