@@ -60,7 +60,13 @@ public static class LibrarySymbols
             problem = $"{path} could not be read: {e.Message}";
             return null;
         }
-        var missing = names.Where(n => !table.ContainsKey(n)).ToList();
+        // The wanted functions are what is missing; the exported ones are named only when the
+        // table lacks nothing else (a library without a symbol table lacks them all).
+        var missing = wanted.Where(n => !table.ContainsKey(n)).ToList();
+        if (missing.Count == 0)
+        {
+            missing = new[] { anchor, check }.Where(n => !table.ContainsKey(n)).ToList();
+        }
         if (missing.Count > 0)
         {
             problem = $"{path} does not name {string.Join(", ", missing)}";

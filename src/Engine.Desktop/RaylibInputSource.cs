@@ -23,19 +23,28 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         (EngineButton.Middle, RaylibButton.Middle),
     };
 
+    private static readonly Dictionary<int, Key> KeyOfDevice = KeyTable.ToDictionary(k => (int)k.Device, k => k.Key);
+
     private WindowEventHook? _hook;
     private bool _hookFailureLogged;
     private int _readsBeforeHook = 1;
+    private readonly bool _hearEvents;
     private readonly Log? _log;
+    // Without the hook: the presses the window library queues, released keys and held ones, in frames.
+    private readonly PressReplay<Key> _queuedKeys = new();
+    private readonly HashSet<Key> _pressedThisLook = new();
 
     /// <summary>
     /// Reads the open window's devices. Key and button events are heard as they come, so a click
-    /// or tap that ends before the next frame still shows; where that cannot be set up the
-    /// devices' state is read once a frame and one line in <paramref name="log"/> says why.
+    /// or tap that ends before the next frame still shows. Where that cannot be set up, or
+    /// <paramref name="hearEvents"/> is false, keys come from the window library's queue of
+    /// presses (which keeps a tap) and the mouse buttons' state is read once a frame, and one line
+    /// in <paramref name="log"/> says why.
     /// </summary>
-    public RaylibInputSource(Log? log = null)
+    public RaylibInputSource(Log? log = null, bool hearEvents = true)
     {
         _log = log;
+        _hearEvents = hearEvents;
     }
 
     /// <inheritdoc />
@@ -87,13 +96,14 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     private void InstallHook()
     {
-        _hook = WindowEventHook.TryInstall(
-            KeyTable.ToDictionary(k => (int)k.Device, k => k.Key),
-            ButtonTable.ToDictionary(b => (int)b.Device, b => b.Button),
-            out var problem);
+        string problem = "the event hook is switched off";
+        if (_hearEvents)
+        {
+            _hook = WindowEventHook.TryInstall(KeyOfDevice, ButtonTable.ToDictionary(b => (int)b.Device, b => b.Button), out problem);
+        }
         if (_hook == null)
         {
-            _log?.Detail($"Keys and mouse buttons are read once a frame, so a click that ends within one frame is missed: {problem}.");
+            _log?.Detail($"Mouse buttons are read once a frame, so a click that ends within one frame is missed: {problem}.");
         }
     }
 
@@ -103,24 +113,33 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         _x11 = null;
     }
 
-    // Without the hook: each control's state as the window library last saw it.
-    private static void ReadStates(DeviceInput input)
+    // Without the hook: the keys the window library queued as pressed since its last look, then
+    // each key's and button's state as it saw them then. A key pressed and released between two
+    // looks is in the queue but up: it shows pressed in one frame and released in the next.
+    private void ReadStates(DeviceInput input)
     {
-        foreach (var (key, device) in KeyTable)
+        _pressedThisLook.Clear();
+        for (int device = Raylib.GetKeyPressed(); device != 0; device = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyDown(device))
+            if (KeyOfDevice.TryGetValue(device, out var key) && _pressedThisLook.Add(key))
             {
-                input.KeysHeld.Add(key);
-            }
-            if (Raylib.IsKeyPressed(device))
-            {
-                input.KeysPressed.Add(key);
-            }
-            if (Raylib.IsKeyReleased(device))
-            {
-                input.KeysReleased.Add(key);
+                _queuedKeys.Add(key, down: true);
             }
         }
+        foreach (var (key, device) in KeyTable)
+        {
+            bool down = Raylib.IsKeyDown(device);
+            if (down && !_pressedThisLook.Contains(key) && !_queuedKeys.Held.Contains(key))
+            {
+                // A press the queue had no room for.
+                _queuedKeys.Add(key, down: true);
+            }
+            else if (!down && (_pressedThisLook.Contains(key) || _queuedKeys.Held.Contains(key)))
+            {
+                _queuedKeys.Add(key, down: false);
+            }
+        }
+        _queuedKeys.TakeFrame(input.KeysHeld, input.KeysPressed, input.KeysReleased);
         foreach (var (button, device) in ButtonTable)
         {
             if (Raylib.IsMouseButtonDown(device))

@@ -91,7 +91,7 @@ public sealed class WindowHost : IDisposable
         // Without a display, or with one that refuses us, the window library does not fail cleanly
         // but brings the process down. The display is held from the first window on, so that the
         // server does not reset (and refuse the next window) each time a window closes.
-        if (OperatingSystem.IsLinux() && (DisplayProbe.Problem() ?? DisplayHold.Take()) is { } problem)
+        if (DisplayAndGlHolder.Take() is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
@@ -178,9 +178,6 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Runs one frame and returns its picture as drawn, or null when the loop has ended.</summary>
     public Screenshot? StepFrameAndCapture() => Frame(capture: true, out var shot) ? shot : null;
-
-    /// <summary>Asks the loop to end before the next frame.</summary>
-    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Stops the modules, saves the world's preferences and closes the window.</summary>
     public void Close()

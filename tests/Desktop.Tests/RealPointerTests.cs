@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Desktop.UI;
+using Engine.Logging;
 using Engine.Testing;
 using Engine.UI;
 using Raylib_cs;
@@ -16,7 +17,8 @@ public sealed class RealPointerTests : IDisposable
     private const uint LeftButton = 1;
     private const ulong KeyE = 0x65;
     private readonly TestWorld _test = new();
-    private readonly WindowHost _host;
+    private WindowHost _host;
+    private RaylibInputSource? _inputWithoutHook;
 
     public RealPointerTests()
     {
@@ -26,7 +28,16 @@ public sealed class RealPointerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        _inputWithoutHook?.Dispose();
         _test.Dispose();
+    }
+
+    // The window reads its devices as it does where the key and button hook cannot be set up.
+    private void SwitchHookOff()
+    {
+        _host.Dispose();
+        _inputWithoutHook = new RaylibInputSource(_test.World.Log, hearEvents: false);
+        _host = new WindowHost(_test.World, WindowedWorld.Options(640, 360), _inputWithoutHook);
     }
 
     [WindowFact]
@@ -75,6 +86,41 @@ public sealed class RealPointerTests : IDisposable
         int clicked = 0;
         var probe = BuildButton(() => clicked++);
         using var devices = OpenWithPointerAt(100, 100);
+
+        AssertHeldClickFiresOnce(devices, probe, () => clicked);
+    }
+
+    [WindowFact]
+    public void KeyTappedBetweenTwoFrames_IsDownInOneFrame_AndUpInTheNext()
+    {
+        var probe = new SceneObject("Probe").AddComponent<FrameProbe>();
+        _host.Open();
+        using var devices = new FakeDevices();
+        Assert.True(_host.RunFrames(2));
+
+        AssertTapIsDownThenUp(devices, probe);
+    }
+
+    // Where the hook cannot be set up, the buttons are read once a frame: a held click still
+    // works, and the window library's own queue of key presses still keeps a tap.
+    [WindowFact]
+    public void WithoutTheHook_AHeldClickAndATappedKeyStillShow_AndOneLineSaysQuickClicksAreMissed()
+    {
+        SwitchHookOff();
+        int clicked = 0;
+        var probe = BuildButton(() => clicked++);
+        using var devices = OpenWithPointerAt(100, 100);
+
+        AssertHeldClickFiresOnce(devices, probe, () => clicked);
+        AssertTapIsDownThenUp(devices, probe);
+        Assert.Equal(
+            new[] { "Mouse buttons are read once a frame, so a click that ends within one frame is missed: the event hook is switched off." },
+            _test.Logs.Texts(LogLevel.Detail).Where(line => line.Contains("once a frame", StringComparison.Ordinal)));
+        Assert.Empty(_test.Errors);
+    }
+
+    private void AssertHeldClickFiresOnce(FakeDevices devices, FrameProbe probe, Func<int> clicked)
+    {
         int before = probe.LeftDown.Count;
 
         devices.Button(LeftButton, down: true);
@@ -85,16 +131,11 @@ public sealed class RealPointerTests : IDisposable
         Assert.Equal(1, probe.LeftDown.Skip(before).Count(down => down));
         Assert.Equal(1, probe.LeftUp.Skip(before).Count(up => up));
         Assert.True(probe.LeftDown.FindIndex(before, down => down) + 3 <= probe.LeftUp.FindIndex(before, up => up), "the button was not held over frames");
-        Assert.Equal(1, clicked);
+        Assert.Equal(1, clicked());
     }
 
-    [WindowFact]
-    public void KeyTappedBetweenTwoFrames_IsDownInOneFrame_AndUpInTheNext()
+    private void AssertTapIsDownThenUp(FakeDevices devices, FrameProbe probe)
     {
-        var probe = new SceneObject("Probe").AddComponent<FrameProbe>();
-        _host.Open();
-        using var devices = new FakeDevices();
-        Assert.True(_host.RunFrames(2));
         int before = probe.KeyDownE.Count;
 
         devices.Tap(KeyE);

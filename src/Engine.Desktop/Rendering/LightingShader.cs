@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -22,8 +23,9 @@ public sealed class LightingShader : IDisposable
     // a software rasteriser. Large flat faces come as grids (see MeshCache), so a lamp's light still
     // falls off across a floor or a wall. Each vertex keeps the light on its front and on its back,
     // so thin shapes seen from behind are lit from that side.
-    private const string VertexSource = """
+    private static readonly string VertexSource = $$"""
         #version 330
+        #define MAX_LIGHTS {{MaxLights.ToString(CultureInfo.InvariantCulture)}}
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -33,11 +35,11 @@ public sealed class LightingShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform int lightCount;
-        uniform vec3 lightPosition[8];
-        uniform vec3 lightColor[8];
-        uniform float lightRange[8];
-        uniform vec3 lightDirection[8];
-        uniform float lightCone[8];
+        uniform vec3 lightPosition[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform vec3 lightDirection[MAX_LIGHTS];
+        uniform float lightCone[MAX_LIGHTS];
         out vec3 frontLight;
         out vec3 backLight;
         void main()
@@ -47,7 +49,7 @@ public sealed class LightingShader : IDisposable
             float facing = dot(normal, -sunDirection);
             frontLight = ambient + sunColor * max(facing, 0.0);
             backLight = ambient + sunColor * max(-facing, 0.0);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
                 vec3 toLight = lightPosition[i] - position;

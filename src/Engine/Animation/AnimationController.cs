@@ -66,9 +66,6 @@ public sealed class AnimationController : Component
         return state;
     }
 
-    /// <summary>True when a state of this name exists.</summary>
-    public bool HasState(string name) => Find(name) != null;
-
     /// <summary>Defines a float parameter with a starting value (or sets it when it exists).</summary>
     public void SetFloat(string name, float value)
     {

@@ -24,9 +24,6 @@ public sealed class AudioMixer : DataAsset
         return this;
     }
 
-    /// <summary>The names of the exposed parameters.</summary>
-    public IReadOnlyCollection<string> ExposedNames => _exposed.Keys;
-
     /// <summary>True when a parameter of this name is exposed.</summary>
     public bool IsExposed(string name) => !string.IsNullOrEmpty(name) && _exposed.ContainsKey(name);
 

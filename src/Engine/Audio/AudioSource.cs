@@ -16,8 +16,9 @@ public sealed class AudioSource : Component
     [Authored] private float _volume = 1f;
     [Authored] private bool _playOnCreate;
     [Authored] private bool _spatial;
-    [Authored] private float _minDistance = 1f;
-    [Authored] private float _maxDistance = 500f;
+    // A spatial source plays at full level within the first distance (metres) and is silent beyond the second.
+    private const float FullLevelDistance = 1f;
+    private const float SilentDistance = 500f;
     [Authored] private AudioMixerGroup? _output;
     private AudioVoice? _main;
 
@@ -64,20 +65,6 @@ public sealed class AudioSource : Component
     {
         get => _spatial;
         set => _spatial = value;
-    }
-
-    /// <summary>Distance in metres within which a spatial source plays at full level.</summary>
-    public float MinDistance
-    {
-        get => _minDistance;
-        set => _minDistance = Math.Max(0.01f, value);
-    }
-
-    /// <summary>Distance in metres beyond which a spatial source is silent.</summary>
-    public float MaxDistance
-    {
-        get => _maxDistance;
-        set => _maxDistance = Math.Max(_minDistance, value);
     }
 
     /// <summary>The mixer group the sound goes through, or none.</summary>
@@ -177,10 +164,10 @@ public sealed class AudioSource : Component
             return 1f;
         }
         var distance = Vector3.Distance(listener.Value, Transform.Position);
-        if (distance >= _maxDistance)
+        if (distance >= SilentDistance)
         {
             return 0f;
         }
-        return distance <= _minDistance ? 1f : _minDistance / distance;
+        return distance <= FullLevelDistance ? 1f : FullLevelDistance / distance;
     }
 }

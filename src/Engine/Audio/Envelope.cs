@@ -10,9 +10,6 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     /// <summary>A short click-free envelope that holds full level.</summary>
     public static Envelope Flat => new(0.005f, 0f, 1f, 0.01f);
 
-    /// <summary>A plucked note: a quick attack, then a fall to silence.</summary>
-    public static Envelope Pluck => new(0.003f, 0.25f, 0f, 0.02f);
-
     /// <summary>The gain at <paramref name="time"/> seconds into a note of <paramref name="length"/> seconds.</summary>
     public float GainAt(float time, float length)
     {

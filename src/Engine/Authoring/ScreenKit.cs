@@ -6,12 +6,6 @@ using Engine.UI;
 
 namespace Engine.Authoring;
 
-/// <summary>The full-screen root of a popup and the card centred in it.</summary>
-public sealed record PopupParts(UiRect Root, UiRect Card);
-
-/// <summary>A scroll view, the clipped viewport it shows and the content rectangle that moves inside it.</summary>
-public sealed record ScrollParts(ScrollView View, UiRect Viewport, UiRect Content);
-
 /// <summary>
 /// Builds screen elements in one line each: a canvas in a scene, then rectangles, panels, labels,
 /// buttons, sliders, toggles, grids, scroll views and popups under any element, placed by a

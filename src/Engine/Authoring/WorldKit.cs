@@ -13,19 +13,6 @@ using Engine.Splines;
 
 namespace Engine.Authoring;
 
-/// <summary>What <see cref="WorldKit.Add(Scene, string, Pose, Shape)"/> made: the object, its renderer and its collider (either may be absent).</summary>
-public sealed record Piece(SceneObject Object, ShapeRenderer? Renderer, Collider? Collider)
-{
-    /// <summary>The piece's transform.</summary>
-    public Transform Transform => Object.Transform;
-}
-
-/// <summary>What <see cref="WorldKit.Player"/> made: the tagged root with its motor and capsule, its look, and the main camera on its rig.</summary>
-public sealed record PlayerRig(SceneObject Root, PlayerMotor Motor, CharacterController Controller, Camera Camera, CameraRigDriver Rig, ShapeRenderer? Body, FigureRig? Figure);
-
-/// <summary>What <see cref="WorldKit.Figure(Scene, string, Pose, FigureSettings)"/> made: the root, the figure and its animation controller (when it has states).</summary>
-public sealed record FigureRig(SceneObject Root, HumanoidFigure Figure, AnimationController? Animator);
-
 /// <summary>
 /// Builds 3D pieces in one line each, at the root of a scene or under a parent object: groups,
 /// shapes with a material colour and a collider, trigger volumes, lights, cameras, the player with
@@ -92,11 +79,8 @@ public static class WorldKit
         }
         else
         {
-            body = root.AddComponent<ShapeRenderer>();
-            body.Shape = PrimitiveShape.Capsule;
-            body.Size = new Vector3(2f * settings.Radius, settings.Height / 2f, 2f * settings.Radius);
-            body.Offset = new Vector3(0f, settings.Height / 2f, 0f);
-            body.Color = settings.BodyColor ?? new Color(0.95f, 0.55f, 0.1f);
+            var look = Shape.Capsule(settings.Radius, settings.Height, settings.BodyColor ?? new Color(0.95f, 0.55f, 0.1f));
+            body = Draw(root, look.Shifted(new Vector3(0f, settings.Height / 2f, 0f)));
         }
 
         // The camera starts where the rig would put it, so the first frame already looks right.
@@ -190,16 +174,7 @@ public static class WorldKit
         {
             obj.Tag = shape.Collision.Tag;
         }
-        ShapeRenderer? renderer = null;
-        if (shape.Color is { } color)
-        {
-            renderer = obj.AddComponent<ShapeRenderer>();
-            renderer.Shape = shape.Kind;
-            renderer.Mesh = shape.Mesh;
-            renderer.Size = shape.Size;
-            renderer.Offset = shape.Offset;
-            renderer.Color = color;
-        }
+        var renderer = shape.Color != null ? Draw(obj, shape) : null;
         Collider? collider = null;
         if (shape.Collision.Role != CollisionRole.None)
         {
@@ -212,6 +187,23 @@ public static class WorldKit
             collider.IsTrigger = shape.Collision.Role == CollisionRole.Trigger;
         }
         return new Piece(obj, renderer, collider);
+    }
+
+    // The renderer scales each primitive from a unit size of its own: a cylinder and a capsule are
+    // two units tall and one across, a plane ten units each way, a box and a sphere one.
+    private static ShapeRenderer Draw(SceneObject obj, Shape shape)
+    {
+        var renderer = obj.AddComponent<ShapeRenderer>();
+        renderer.Shape = shape.Kind;
+        renderer.Size = shape.Kind switch
+        {
+            PrimitiveShape.Cylinder or PrimitiveShape.Capsule => shape.Size with { Y = shape.Size.Y / 2f },
+            PrimitiveShape.Plane => shape.Size with { X = shape.Size.X / 10f, Z = shape.Size.Z / 10f },
+            _ => shape.Size,
+        };
+        renderer.Offset = shape.Offset;
+        renderer.Color = shape.Color ?? Color.White;
+        return renderer;
     }
 
     private static Collider MakeBox(SceneObject obj, Shape shape)
@@ -238,7 +230,7 @@ public static class WorldKit
     {
         var capsule = obj.AddComponent<CapsuleCollider>();
         capsule.Radius = shape.Size.X / 2f;
-        capsule.Height = shape.Size.Y * 2f;
+        capsule.Height = shape.Size.Y;
         capsule.Center = shape.Offset;
         return capsule;
     }

@@ -11,12 +11,6 @@ public sealed class Log
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
-    /// <summary>Removes a sink added before.</summary>
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
-
-    /// <summary>The sinks in the order they receive lines.</summary>
-    public IReadOnlyList<ILogSink> Sinks => _sinks;
-
     /// <summary>Writes an information line.</summary>
     public void Info(string text, object? context = null) => Write(LogLevel.Info, text, context);
 

@@ -7,19 +7,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(World world, string name, int buildIndex, bool kept = false)
+    internal Scene(World world, string name, bool kept = false)
     {
         World = world;
         Name = name;
-        BuildIndex = buildIndex;
         IsKeptScene = kept;
     }
 
     /// <summary>The scene's name in the build.</summary>
     public string Name { get; }
-
-    /// <summary>The scene's index in the build's scene list (-1 for the scene of kept objects).</summary>
-    public int BuildIndex { get; }
 
     /// <summary>The world that owns the scene.</summary>
     public World World { get; }

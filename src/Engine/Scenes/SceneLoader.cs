@@ -19,8 +19,8 @@ public sealed class SceneLoader
     internal SceneLoader(World world)
     {
         _world = world;
-        _active = new Scene(world, "", -1) { IsLoaded = true };
-        _kept = new Scene(world, "KeptAcrossLoads", -1, kept: true) { IsLoaded = true };
+        _active = new Scene(world, "") { IsLoaded = true };
+        _kept = new Scene(world, "KeptAcrossLoads", kept: true) { IsLoaded = true };
     }
 
     /// <summary>The active scene; new objects made in code go to its root.</summary>
@@ -159,7 +159,7 @@ public sealed class SceneLoader
         _world.Input.CursorLocked = false;
         _world.Input.CursorVisible = true;
 
-        var scene = new Scene(_world, name, _world.Catalog.IndexOf(name));
+        var scene = new Scene(_world, name);
         _active = scene;
         try
         {

@@ -12,7 +12,6 @@ public sealed class CanvasScaling : UiComponent
     [Authored] private CanvasScaleMode _mode = CanvasScaleMode.ScaleWithScreenSize;
     [Authored] private Vector2 _referenceResolution = new(1920f, 1080f);
     [Authored] private float _widthOrHeight;
-    [Authored] private float _constantScale = 1f;
 
     /// <summary>The scaling mode.</summary>
     public CanvasScaleMode Mode { get => _mode; set => _mode = value; }
@@ -23,15 +22,12 @@ public sealed class CanvasScaling : UiComponent
     /// <summary>The weight between matching the width (0) and the height (1), clamped to 0..1.</summary>
     public float WidthOrHeight { get => _widthOrHeight; set => _widthOrHeight = Math.Clamp(value, 0f, 1f); }
 
-    /// <summary>The scale in constant-pixel-size mode.</summary>
-    public float ConstantScale { get => _constantScale; set => _constantScale = value; }
-
     /// <summary>The canvas scale for a screen of this size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         if (_mode == CanvasScaleMode.ConstantPixelSize)
         {
-            return _constantScale;
+            return 1f;
         }
         if (screenWidth <= 0 || screenHeight <= 0 || _referenceResolution.X <= 0f || _referenceResolution.Y <= 0f)
         {

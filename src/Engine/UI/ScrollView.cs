@@ -10,9 +10,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ScrollView : UiComponent
 {
+    // Canvas units moved per wheel notch.
+    private const float WheelStep = 40f;
+
     [Authored] private bool _vertical = true;
     [Authored] private bool _horizontal = true;
-    [Authored] private float _wheelStep = 40f;
 
     /// <summary>The rectangle that shows the content (usually clipping it); the scroll view's own rectangle when unset.</summary>
     public UiRect? Viewport;
@@ -25,9 +27,6 @@ public sealed class ScrollView : UiComponent
 
     /// <summary>Whether the content moves horizontally.</summary>
     public bool Horizontal { get => _horizontal; set => _horizontal = value; }
-
-    /// <summary>Canvas units moved per wheel notch.</summary>
-    public float WheelStep { get => _wheelStep; set => _wheelStep = value; }
 
     /// <summary>Moves the content by a distance in canvas units (y up), then clamps it.</summary>
     public void ScrollBy(Vector2 distance)
@@ -42,7 +41,7 @@ public sealed class ScrollView : UiComponent
         Clamp();
     }
 
-    internal void Wheel(float notches) => ScrollBy(new Vector2(0f, -notches * _wheelStep));
+    internal void Wheel(float notches) => ScrollBy(new Vector2(0f, -notches * WheelStep));
 
     internal void Drag(Vector2 screenDelta)
     {

@@ -59,6 +59,37 @@ public class WorldKitTests : IDisposable
         Assert.Equal("Table", down.Collider.Owner.Name);
     }
 
+    // A shape's size is its full extent on each axis, whatever its kind, so a cylinder as tall as a
+    // box draws as tall as it.
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void ShapeSize_IsTheExtentDrawn_OnEveryAxis_ForEveryKind(PrimitiveShape kind)
+    {
+        var shape = kind switch
+        {
+            PrimitiveShape.Box => Shape.Box(0.6f, 2.4f, 0.6f, Color.White),
+            PrimitiveShape.Sphere => Shape.Sphere(0.6f, Color.White),
+            PrimitiveShape.Capsule => Shape.Capsule(0.3f, 2.4f, Color.White),
+            PrimitiveShape.Cylinder => Shape.Cylinder(0.3f, 2.4f, Color.White),
+            _ => new Shape(PrimitiveShape.Plane, new Vector3(4f, 0f, 6f), Color.White),
+        };
+
+        var piece = Scene.Add("Piece", Pose.At(3f, 0f, -2f), shape.Solid());
+        _t.Step();
+
+        AssertNear(shape.Size, piece.Renderer!.LocalBounds.Size);
+        AssertNear(shape.Size, piece.Collider!.Bounds.Size);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
     [Theory]
     [InlineData(PrimitiveShape.Sphere)]
     [InlineData(PrimitiveShape.Capsule)]

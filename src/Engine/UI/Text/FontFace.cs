@@ -68,9 +68,6 @@ public sealed class FontFace
     /// <summary>The descender in font units (negative).</summary>
     public int DescenderUnits { get; }
 
-    /// <summary>Every character the face has a glyph for.</summary>
-    public IEnumerable<int> Codepoints => _glyphs.Keys;
-
     /// <summary>True when the face has a glyph for the character.</summary>
     public bool HasGlyph(int codepoint) => _glyphs.ContainsKey(codepoint);
 
