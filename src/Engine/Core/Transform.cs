@@ -73,13 +73,6 @@ public sealed class Transform
         set { _localScale = value; MarkDirty(); }
     }
 
-    /// <summary>Local rotation as Euler angles in degrees (see <see cref="Maths.Euler"/>).</summary>
-    public Vector3 LocalEulerAngles
-    {
-        get => Maths.Euler.ToEuler(_localRotation);
-        set => LocalRotation = Maths.Euler.ToQuaternion(value);
-    }
-
     /// <summary>The matrix from local to world space (row vectors: world = local * matrix).</summary>
     public Matrix4x4 LocalToWorld
     {
@@ -115,13 +108,6 @@ public sealed class Transform
         {
             LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
         }
-    }
-
-    /// <summary>World rotation as Euler angles in degrees.</summary>
-    public Vector3 EulerAngles
-    {
-        get => Maths.Euler.ToEuler(Rotation);
-        set => Rotation = Maths.Euler.ToQuaternion(value);
     }
 
     /// <summary>The scale in world space, ignoring any skew from rotated parents.</summary>

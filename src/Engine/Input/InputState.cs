@@ -15,9 +15,6 @@ public sealed partial class InputState
     /// <summary>The frame the snapshot belongs to.</summary>
     public int Frame { get; private set; }
 
-    /// <summary>The raw snapshot of this frame.</summary>
-    public InputSnapshot Snapshot => _snapshot;
-
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => _snapshot.KeysHeld.Contains(key) || _snapshot.KeysPressed.Contains(key);
 

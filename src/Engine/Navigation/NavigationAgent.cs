@@ -92,9 +92,6 @@ public sealed class NavigationAgent : Component
     /// <summary>True when the last path reaches the destination (not only the nearest reachable point).</summary>
     public bool PathComplete { get; private set; }
 
-    /// <summary>True when the agent stands on the walkable area.</summary>
-    public bool IsOnArea => _node >= 0;
-
     /// <summary>The corners of the path, from where it was found to its end.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 

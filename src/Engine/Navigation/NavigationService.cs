@@ -37,9 +37,6 @@ public sealed class NavigationService : IFrameSystem
     /// <summary>The settings the next scene bake uses.</summary>
     public NavigationSettings Settings { get; set; } = new();
 
-    /// <summary>Sources of static geometry besides the scene's components (for example the physics colliders).</summary>
-    public IList<INavigationGeometry> Sources => _sources;
-
     /// <summary>The agents that are enabled, in the order they were enabled.</summary>
     public IReadOnlyList<NavigationAgent> Agents => _agents;
 
