@@ -24,6 +24,7 @@ public static class DisplayAndGlHolder
     private static readonly object s_gate = new();
     private static readonly string[] GlLibraries = { "libGLX.so.0", "libGL.so.1" };
     private static nint s_display;
+    private static string? s_displayName;
     private static bool s_librariesHeld;
 
     /// <summary>True once a connection to the X display is held.</summary>
@@ -64,7 +65,7 @@ public static class DisplayAndGlHolder
         lock (s_gate)
         {
             HoldLibraries();
-            if (s_display != 0)
+            if (s_display != 0 && hasX && display == s_displayName)
             {
                 return null;
             }
@@ -89,17 +90,33 @@ public static class DisplayAndGlHolder
     {
         try
         {
+            // With another display held already, this one is only checked: the connection kept is
+            // the first one's.
+            bool holdIt = s_display == 0;
+            nint connection = 0;
             // A server in the middle of a reset (another program was its last client) refuses
             // connections for a moment: ask again a few times before giving up.
-            for (int attempt = 0; attempt < Attempts && s_display == 0; attempt++)
+            for (int attempt = 0; attempt < Attempts && connection == 0; attempt++)
             {
                 if (attempt > 0)
                 {
                     Thread.Sleep(RetryPause);
                 }
-                s_display = XOpenDisplay(name);
+                connection = XOpenDisplay(name);
             }
-            return s_display != 0;
+            if (connection == 0)
+            {
+                return false;
+            }
+            if (holdIt)
+            {
+                (s_display, s_displayName) = (connection, name);
+            }
+            else
+            {
+                _ = XCloseDisplay(connection);
+            }
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -141,4 +158,7 @@ public static class DisplayAndGlHolder
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 }
