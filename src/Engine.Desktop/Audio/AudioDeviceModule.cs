@@ -19,7 +19,6 @@ public sealed class AudioDeviceModule : IDesktopModule
     private readonly List<long> _ended = new();
     private readonly SceneChangeWatch _scenes = new();
     private readonly HashSet<AudioClip> _clipsInUse = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioClip> _clipsGone = new();
     private bool _open;
     private bool _asked;
     private int _framesBeforeAsking;
@@ -109,19 +108,7 @@ public sealed class AudioDeviceModule : IDesktopModule
                 _clipsInUse.Add(clip);
             }
         }
-        _clipsGone.Clear();
-        foreach (var (clip, sound) in _clips)
-        {
-            if (!_clipsInUse.Contains(clip))
-            {
-                Raylib.UnloadSound(sound);
-                _clipsGone.Add(clip);
-            }
-        }
-        foreach (var clip in _clipsGone)
-        {
-            _clips.Remove(clip);
-        }
+        DeviceUploads.ReleaseAllBut(_clips, _clipsInUse, Raylib.UnloadSound);
     }
 
     /// <inheritdoc />

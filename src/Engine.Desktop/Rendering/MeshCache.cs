@@ -59,29 +59,14 @@ public sealed class MeshCache : IDisposable
     /// mesh id): a scene that built a mesh of its own (a river's water) leaves nothing behind once
     /// it is gone. Primitives stay, since every scene shares the same few.
     /// </summary>
-    public void ReleaseAllBut(IReadOnlySet<long> inUse)
-    {
-        List<long>? gone = null;
-        foreach (var (id, mesh) in _meshes)
+    public void ReleaseAllBut(IReadOnlySet<long> inUse) =>
+        DeviceUploads.ReleaseAllBut(_meshes, inUse, mesh =>
         {
-            if (inUse.Contains(id))
+            if (mesh is { } uploaded)
             {
-                continue;
+                Raylib.UnloadMesh(uploaded);
             }
-            if (mesh is { } m)
-            {
-                Raylib.UnloadMesh(m);
-            }
-            (gone ??= new()).Add(id);
-        }
-        if (gone != null)
-        {
-            foreach (var id in gone)
-            {
-                _meshes.Remove(id);
-            }
-        }
-    }
+        });
 
     /// <summary>Uploads one mesh, mirrored into the library's space; null when it cannot be drawn (logged).</summary>
     public static Mesh? Upload(TriangleMesh source, Log? log)

@@ -46,7 +46,6 @@ public sealed class InterfaceRenderer : IDesktopModule
     private readonly Dictionary<uint, Rectangle> _whiteSources = new();
     private readonly SceneChangeWatch _scenes = new();
     private readonly HashSet<Picture> _picturesInUse = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> _picturesGone = new();
 
     private const int MaximumAtlases = 24;
 
@@ -360,19 +359,7 @@ public sealed class InterfaceRenderer : IDesktopModule
                 _picturesInUse.Add(picture);
             }
         }
-        _picturesGone.Clear();
-        foreach (var (picture, (texture, _)) in _pictures)
-        {
-            if (!_picturesInUse.Contains(picture))
-            {
-                Raylib.UnloadTexture(texture);
-                _picturesGone.Add(picture);
-            }
-        }
-        foreach (var picture in _picturesGone)
-        {
-            _pictures.Remove(picture);
-        }
+        DeviceUploads.ReleaseAllBut(_pictures, _picturesInUse, upload => Raylib.UnloadTexture(upload.Texture));
     }
 
     /// <inheritdoc />
