@@ -56,9 +56,11 @@ public sealed class ExamineWindowTests : IDisposable
     private static UiRect RectOf(Component c) => c.Owner.GetComponent<UiRect>()!;
 
     // Pixels in an element's rectangle that stand out from the colour at its edge: drawn text.
+    // Fails when another element's panel lies over the element's centre.
     private int TextPixels(Screenshot shot, UiRect rect, EngineColor background)
     {
         var r = rect.ScreenRect;
+        DrawnInterface.AssertShows(_window.World, rect, r.Center);
         int count = 0;
         for (int y = (int)(_window.Height - r.Y - r.Height) + 1; y < (int)(_window.Height - r.Y) - 1; y++)
         {

@@ -96,19 +96,24 @@ public sealed class Level2WindowTests : IDisposable
         Frames(1);
     }
 
-    private RectArea RectOf(string name)
+    private RectArea RectOf(string name) => Element(name).ScreenRect;
+
+    private UiRect Element(string name)
     {
         var rect = World.FindAll<UiRect>(includeInactive: false).First(r => r.Name == name);
         rect.UpdateLayout();
-        return rect.ScreenRect;
+        return rect;
     }
 
     private static bool Overlap(RectArea a, RectArea b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    // Counts pixels of a screen rectangle (origin lower left) that pass a test.
-    private int Count(Screenshot shot, RectArea area, Func<(byte R, byte G, byte B, byte A), bool> test)
+    // Counts pixels of an element's screen rectangle (origin lower left) that pass a test; fails
+    // when another element's panel lies over the element's centre.
+    private int Count(Screenshot shot, UiRect element, Func<(byte R, byte G, byte B, byte A), bool> test)
     {
+        var area = element.ScreenRect;
+        DrawnInterface.AssertShows(World, element, area.Center);
         int count = 0;
         int x0 = Math.Max(0, (int)area.X), x1 = Math.Min(Window.Width - 1, (int)(area.X + area.Width));
         int y0 = Math.Max(0, (int)(Window.Height - area.Y - area.Height)), y1 = Math.Min(Window.Height - 1, (int)(Window.Height - area.Y));
@@ -140,8 +145,8 @@ public sealed class Level2WindowTests : IDisposable
         var hud = RectOf("HUDPanel");
         var monitor = RectOf("MonitorPanel");
         Assert.False(Overlap(hud, monitor));
-        Assert.True(Count(start, hud, Bright) > 20, "the clock is not readable");
-        Assert.True(Count(start, monitor, Bright) > 20, "the water height is not readable");
+        Assert.True(Count(start, Element("HUDPanel"), Bright) > 20, "the clock is not readable");
+        Assert.True(Count(start, Element("MonitorPanel"), Bright) > 20, "the water height is not readable");
         Assert.True(Input().CursorLocked);
 
         Assert.True(Walk(walker, new Vector3(-6f, 0f, -24f), new Vector3(-26f, 0f, -19f), new Vector3(-26f, 0f, -11f), new Vector3(-26f, 0f, 2f)));
@@ -155,7 +160,7 @@ public sealed class Level2WindowTests : IDisposable
         var panel = RectOf("DialoguePanel");
         Assert.False(Overlap(panel, hud));
         Assert.False(Overlap(panel, monitor));
-        Assert.True(Count(plea, panel, Bright) > 100, "the victim's plea is not readable");
+        Assert.True(Count(plea, Element("DialoguePanel"), Bright) > 100, "the victim's plea is not readable");
 
         for (int i = 0; i < 40 && !Box.helpButton!.Owner.ActiveInHierarchy; i++)
         {
@@ -185,7 +190,7 @@ public sealed class Level2WindowTests : IDisposable
         Frames(120);
         var thanks = Window.Shot("6-thanks");
         Assert.Equal(EvacuationFinishTrigger.ThanksTitle, Box.titleText!.Text);
-        Assert.True(Count(thanks, RectOf("DialoguePanel"), Bright) > 100);
+        Assert.True(Count(thanks, Element("DialoguePanel"), Bright) > 100);
         for (int i = 0; i < 60 && Box.IsOpen; i++)
         {
             Space();
@@ -195,8 +200,7 @@ public sealed class Level2WindowTests : IDisposable
         var result = Window.Shot("7-evaluation");
         Assert.True(EvacuationEvaluationManager.Instance!.IsPassed);
         var modal = World.FindObject("EvaluationPanel")!.Transform.Find("ModalBox")?.Owner.GetComponent<UiRect>();
-        var area = modal != null ? modal.ScreenRect : RectOf("EvaluationPanel");
-        Assert.True(Count(result, area, Bright) > 200, "the evaluation is not readable");
+        Assert.True(Count(result, modal ?? Element("EvaluationPanel"), Bright) > 200, "the evaluation is not readable");
         Assert.True(_receiver.WaitForRequests(1, TimeSpan.FromSeconds(10)));
         Assert.Empty(Window.Test.Errors);
     }

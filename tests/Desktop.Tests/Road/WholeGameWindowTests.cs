@@ -67,9 +67,11 @@ public sealed class WholeGameWindowTests : IDisposable
     }
 
     // Pixels of the element within a small distance of the colour: a text or a panel drawn in it.
+    // Fails when another element's panel lies over the element's centre.
     private int PixelsNear(Screenshot shot, UiRect element, EngineColor color, float tolerance = 0.08f)
     {
         var r = element.ScreenRect;
+        DrawnInterface.AssertShows(_window.World, element, r.Center);
         int count = 0;
         for (int y = (int)(Height - r.Y - r.Height); y < (int)(Height - r.Y); y += 2)
         {
