@@ -195,15 +195,16 @@ public static class Level2Scene
         var bridge = scene.Group(name, Pose.At(x, GroundY, 0f));
         bridge.Add("Deck", Pose.At(0f, 0.05f, 0f), Shape.Box(4f, 0.3f, span, deck).Solid());
         // A handrail on each edge over the water: a top and a middle rail on posts about 2.3 m apart.
+        // The guards below hold a walker back, so the rail's pieces need no colliders of their own.
         float railed = RailedLength;
         foreach (var (side, edge) in new[] { ("Left", -1.95f), ("Right", 1.95f) })
         {
-            bridge.Add("Rail" + side, Pose.At(edge, 1.05f, 0f), Shape.Box(0.14f, 0.12f, railed, rail).Solid());
+            bridge.Add("Rail" + side, Pose.At(edge, 1.05f, 0f), Shape.Box(0.14f, 0.12f, railed, rail));
             bridge.Add("MidRail" + side, Pose.At(edge, 0.62f, 0f), Shape.Box(0.1f, 0.08f, railed, rail));
             for (int i = 0; i < 9; i++)
             {
                 float z = -railed / 2f + 0.09f + i * (railed - 0.18f) / 8f;
-                bridge.Add("Post" + side + i, Pose.At(edge, 0.6f, z), Shape.Box(0.18f, 0.9f, 0.18f, rail).Solid());
+                bridge.Add("Post" + side + i, Pose.At(edge, 0.6f, z), Shape.Box(0.18f, 0.9f, 0.18f, rail));
             }
         }
         Guards(bridge, 1.95f, 0f, 1.1f);
