@@ -17,10 +17,9 @@ namespace Engine.Core;
 /// <item><term><see cref="OnDestroy"/></term><description>when its destruction takes effect (end of frame, or scene unload)</description></item>
 /// </list>
 /// </summary>
-public abstract class Component
+public abstract class Component : IRoutineHost
 {
     private bool _enabled = true;
-    internal List<Routine>? routines;
     internal bool created;
     internal bool live;           // OnEnable has run and OnDisable has not run since
     internal bool started;        // OnFirstFrame has run
@@ -31,6 +30,12 @@ public abstract class Component
 
     /// <summary>The object this component is on.</summary>
     public SceneObject Owner { get; internal set; } = null!;
+
+    List<Routine>? IRoutineHost.Routines { get; set; }
+
+    bool IRoutineHost.IsActive => Owner.ActiveInHierarchy;
+
+    string IRoutineHost.OwnerName => Owner.Name;
 
     /// <summary>The owner's transform.</summary>
     public Transform Transform => Owner.Transform;

@@ -1,10 +1,12 @@
+using Engine.Routines;
+
 namespace Engine.Core;
 
 /// <summary>
 /// The frame clocks, advanced only by the host through <see cref="World.Step"/>. Game logic reads
 /// time here and nowhere else.
 /// </summary>
-public sealed class FrameClock
+public sealed class FrameClock : IFrameTime
 {
     private float _timeScale = 1f;
 

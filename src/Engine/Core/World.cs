@@ -34,10 +34,13 @@ public sealed class World : IDisposable
         Clock = new FrameClock();
         Input = new InputState();
         Input.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
-        Routines = new RoutineScheduler(this);
+        Routines = new RoutineScheduler(Clock, Log, ReportRoutineFault);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneLoader(this);
     }
+
+    // Every routine host is a component: a routine's fault is logged like any other component's.
+    private void ReportRoutineFault(IRoutineHost host, string what, Exception e) => Lifecycle.ReportException((Component)host, what, e);
 
     /// <summary>The world the game's static entry points use; set by whoever created the world.</summary>
     public static World? Current { get; private set; }

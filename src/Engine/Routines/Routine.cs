@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Core;
 
 namespace Engine.Routines;
 
@@ -30,7 +29,7 @@ internal enum WaitKind
 public sealed class Routine : IAsyncOperation
 {
     internal readonly Stack<IEnumerator> stack = new();
-    internal Component? host;
+    internal IRoutineHost? host;
     internal RoutineScheduler? scheduler;
 
     // What the routine waits for.
@@ -49,9 +48,6 @@ public sealed class Routine : IAsyncOperation
 
     /// <summary>True while the routine has steps left to run.</summary>
     public bool IsRunning => !IsDone;
-
-    /// <summary>The component hosting the routine.</summary>
-    public Component? Host => host;
 
     /// <summary>Stops the routine; its cleanup runs. Stopping an ended routine does nothing.</summary>
     public void Stop() => scheduler?.Stop(this);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Routines;
@@ -7,39 +6,46 @@ namespace Engine.Routines;
 /// <summary>Runs the routines and delayed calls of one world.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly World _world;
+    private readonly IFrameTime _clock;
+    private readonly Log _log;
+    private readonly Action<IRoutineHost, string, Exception> _report;
     private List<Routine> _routines = new();
     private List<Routine> _spare = new();
     private readonly List<DelayedCall> _calls = new();
 
     private sealed class DelayedCall
     {
-        public Component Host = null!;
+        public IRoutineHost Host = null!;
         public Action Action = null!;
         public double Due;
         public int Frame;
         public bool Cancelled;
     }
 
-    internal RoutineScheduler(World world)
+    /// <param name="clock">The clocks the waits and delayed calls are timed by.</param>
+    /// <param name="log">Where a refused routine is reported.</param>
+    /// <param name="report">Reports an exception a routine, its cleanup or a delayed call threw, naming the host and what threw.</param>
+    internal RoutineScheduler(IFrameTime clock, Log log, Action<IRoutineHost, string, Exception> report)
     {
-        _world = world;
+        _clock = clock;
+        _log = log;
+        _report = report;
     }
 
     /// <summary>How many routines are running.</summary>
     public int Count => _routines.Count(r => !r.IsDone);
 
-    internal Routine Start(Component host, IEnumerator steps)
+    internal Routine Start(IRoutineHost host, IEnumerator steps)
     {
-        if (host.IsDestroyed || !host.Owner.ActiveInHierarchy)
+        if (host.IsDestroyed || !host.IsActive)
         {
-            _world.Log.Warning($"Routine not started: '{host.Owner.Name}' is inactive ({host.GetType().Name}).", host);
+            _log.Warning($"Routine not started: '{host.OwnerName}' is inactive ({host.GetType().Name}).", host);
             DisposeQuietly(steps);
             return Routine.Ended();
         }
         var routine = new Routine { host = host, scheduler = this };
         routine.stack.Push(steps);
-        (host.routines ??= new List<Routine>()).Add(routine);
+        (host.Routines ??= new List<Routine>()).Add(routine);
         _routines.Add(routine);
         Advance(routine);
         return routine;
@@ -55,30 +61,30 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Ends every routine a host runs (stopped, deactivated or destroyed); their cleanup runs.</summary>
-    internal void StopAll(Component host)
+    internal void StopAll(IRoutineHost host)
     {
-        if (host.routines == null || host.routines.Count == 0)
+        if (host.Routines == null || host.Routines.Count == 0)
         {
             return;
         }
-        foreach (var r in host.routines.ToArray())
+        foreach (var r in host.Routines.ToArray())
         {
             Stop(r);
         }
     }
 
-    internal void CallLater(Component host, Action action, float seconds)
+    internal void CallLater(IRoutineHost host, Action action, float seconds)
     {
         _calls.Add(new DelayedCall
         {
             Host = host,
             Action = action,
-            Due = _world.Clock.TimeAsDouble + seconds,
-            Frame = _world.Clock.FrameCount,
+            Due = _clock.TimeAsDouble + seconds,
+            Frame = _clock.FrameCount,
         });
     }
 
-    internal void CancelCalls(Component host)
+    internal void CancelCalls(IRoutineHost host)
     {
         foreach (var call in _calls)
         {
@@ -133,8 +139,8 @@ public sealed class RoutineScheduler
         {
             return;
         }
-        var now = _world.Clock.TimeAsDouble;
-        var frame = _world.Clock.FrameCount;
+        var now = _clock.TimeAsDouble;
+        var frame = _clock.FrameCount;
         // Calls asked for by a call that runs now are appended and wait for a later frame.
         int count = _calls.Count;
         for (int i = 0; i < count; i++)
@@ -155,7 +161,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                _world.Lifecycle.ReportException(call.Host, "delayed call", e);
+                _report(call.Host, "delayed call", e);
             }
         }
         _calls.RemoveAll(c => c.Cancelled);
@@ -163,7 +169,7 @@ public sealed class RoutineScheduler
 
     private bool WaitIsOver(Routine r)
     {
-        var clock = _world.Clock;
+        var clock = _clock;
         if (r.waitFrame >= clock.FrameCount)
         {
             return false;
@@ -187,7 +193,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _world.Lifecycle.ReportException(r.host!, "routine condition", e);
+            _report(r.host!, "routine condition", e);
             End(r);
             return false;
         }
@@ -211,7 +217,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
-                _world.Lifecycle.ReportException(r.host!, "routine", e);
+                _report(r.host!, "routine", e);
                 End(r);
                 return;
             }
@@ -227,7 +233,7 @@ public sealed class RoutineScheduler
                 continue;
             }
             var yielded = top.Current;
-            var clock = _world.Clock;
+            var clock = _clock;
             r.waitFrame = clock.FrameCount;
             r.waitCondition = null;
             r.waitOperation = null;
@@ -266,7 +272,7 @@ public sealed class RoutineScheduler
             return;
         }
         r.IsDone = true;
-        r.host?.routines?.Remove(r);
+        r.host?.Routines?.Remove(r);
         while (r.stack.Count > 0)
         {
             var it = r.stack.Pop();
@@ -278,7 +284,7 @@ public sealed class RoutineScheduler
             {
                 if (r.host != null)
                 {
-                    _world.Lifecycle.ReportException(r.host, "routine cleanup", e);
+                    _report(r.host, "routine cleanup", e);
                 }
             }
         }

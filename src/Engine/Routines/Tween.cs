@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Maths;
 
 namespace Engine.Routines;
@@ -27,7 +26,7 @@ public static class Tween
     /// then waits a frame; ends once the duration has passed, the last step having had 1. The first
     /// step comes at once, with the current frame's delta. A duration of 0 or less takes no step.
     /// </summary>
-    public static IEnumerator Over(FrameClock clock, float duration, Action<float> step, TweenTime time = TweenTime.Scaled)
+    public static IEnumerator Over(IFrameTime clock, float duration, Action<float> step, TweenTime time = TweenTime.Scaled)
     {
         float elapsed = 0f;
         while (elapsed < duration)

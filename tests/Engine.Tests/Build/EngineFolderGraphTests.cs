@@ -11,9 +11,9 @@ namespace Engine.Tests.Build;
 /// </summary>
 public class EngineFolderGraphTests
 {
-    // The world's kernel: the world owns its scenes and its routines, a scene holds the objects and
-    // a routine is hosted by a component. These three folders are one node of the graph.
-    private static readonly string[] Kernel = { "Core", "Routines", "Scenes" };
+    // The world's kernel: a scene object belongs to a scene, a scene holds its root objects, and the
+    // world owns the scenes. These two folders are one node of the graph.
+    private static readonly string[] Kernel = { "Core", "Scenes" };
 
     private const string KernelNode = "Core";
 
