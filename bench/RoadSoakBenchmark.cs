@@ -50,7 +50,7 @@ public static class RoadSoakBenchmark
         }
         using var receiver = new HttpReceiver();
         var errors = new CountingSink();
-        var visits = RoadScenes.ToDictionary(s => s, _ => new List<(double Resident, double Managed)>());
+        var visits = RoadScenes.ToDictionary(s => s, _ => new List<SettledMemory>());
         var cycleSeconds = new List<double>();
         string? stuck = null;
         bool ran = false;

@@ -5,6 +5,9 @@ using Engine.Logging;
 
 namespace Bench;
 
+/// <summary>Resident memory, the managed heap's committed part of it and the C heap's allocated bytes, in MB.</summary>
+internal readonly record struct SettledMemory(double Resident, double Managed, double CHeap);
+
 /// <summary>
 /// What the soaks measure and print: resident memory once the garbage is gone, each scene's visits
 /// against each other, and the error lines logged.
@@ -12,12 +15,15 @@ namespace Bench;
 internal static class SoakMeasures
 {
     /// <summary>
-    /// Resident memory, and the managed heap's committed part of it, in MB, once the managed heap has
-    /// been collected and the C heap has handed its free pages back, so a visit is not weighed with
-    /// the garbage of the one before.
+    /// Resident memory, the managed heap's committed part of it and the C heap's allocated bytes,
+    /// once the managed heap has been collected and the C heap has handed its free pages back, so a
+    /// visit is not weighed with the garbage of the one before. Growth of the C heap's allocated
+    /// bytes is memory held by native code; growth of the resident memory alone is pages the
+    /// allocators keep.
     /// </summary>
-    public static (double Resident, double Managed) SettledMegabytes()
+    public static SettledMemory SettledMegabytes()
     {
+        double cHeap = double.NaN;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -26,6 +32,9 @@ internal static class SoakMeasures
             try
             {
                 malloc_trim(0);
+                var info = mallinfo2();
+                // Bytes handed out by the main heap and the other arenas, and by mapped blocks.
+                cHeap = (info.uordblks + (double)info.hblkhd) / (1024.0 * 1024.0);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -33,14 +42,14 @@ internal static class SoakMeasures
             }
         }
         using var self = Process.GetCurrentProcess();
-        return (self.WorkingSet64 / (1024.0 * 1024.0), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
+        return new SettledMemory(self.WorkingSet64 / (1024.0 * 1024.0), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), cHeap);
     }
 
     /// <summary>
     /// Each scene against itself: resident memory at the end of every visit, the 2nd against the
     /// 10th (or the last), and the least-squares growth per cycle from the 3rd visit on.
     /// </summary>
-    public static void PrintVisits(IEnumerable<KeyValuePair<string, List<(double Resident, double Managed)>>> visits)
+    public static void PrintVisits(IEnumerable<KeyValuePair<string, List<SettledMemory>>> visits)
     {
         foreach (var (scene, measured) in visits)
         {
@@ -54,7 +63,7 @@ internal static class SoakMeasures
             {
                 int last = Math.Min(rss.Count, 10) - 1;
                 double perCycle = Slope(rss, from: 2);
-                line.Append(string.Create(CultureInfo.InvariantCulture, $" | visit 2 {rss[1]:F1}, visit {last + 1} {rss[last]:F1}, change {rss[last] - rss[1]:+0.0;-0.0} MB (managed heap {measured[last].Managed - measured[1].Managed:+0.0;-0.0} MB); from the 3rd visit on {perCycle:+0.00;-0.00} MB per cycle (least squares)"));
+                line.Append(string.Create(CultureInfo.InvariantCulture, $" | visit 2 {rss[1]:F1}, visit {last + 1} {rss[last]:F1}, change {rss[last] - rss[1]:+0.0;-0.0} MB (managed heap {measured[last].Managed - measured[1].Managed:+0.0;-0.0} MB, C heap {measured[last].CHeap - measured[1].CHeap:+0.0;-0.0} MB); from the 3rd visit on {perCycle:+0.00;-0.00} MB per cycle (least squares)"));
             }
             Console.WriteLine(line.ToString());
         }
@@ -85,6 +94,16 @@ internal static class SoakMeasures
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int malloc_trim(nuint pad);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern MallInfo2 mallinfo2();
+
+    // The C library's heap figures, each a byte count.
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
 }
 
 /// <summary>Counts the error lines, and among them the ones that report an exception, keeping the first few of each.</summary>
