@@ -104,6 +104,9 @@ public static class RoadSoakBenchmark
         }
         finally
         {
+            // What the game kept in the run's own folder, as it keeps a player's files in theirs.
+            var written = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal);
+            Console.WriteLine($"files the game wrote in the run's folder (now deleted): {string.Join(", ", written)}");
             Directory.Delete(folder, recursive: true);
         }
 
