@@ -26,6 +26,7 @@ public static class Program
         ("level2", "Frame rate of the evacuation level along a walk to the evacuation point at 1920 x 1080 in turns with a bare program drawing a dump of the scene (needs a display).", Level2Benchmark.Run),
         ("startup", "The shipped executable's start to its boot screen on the display, against a bare window's first picture; --runs N (needs an X display).", StartupBenchmark.Run),
         ("soak", "Random mouse and key input over every scene in a window; exceptions and resident memory every minute; --minutes M (default 10), --scene-seconds S (needs a display).", SoakBenchmark.Run),
+        ("road-soak", "The shipped game's start, played by mouse and keys along the whole road cycle after cycle on the real clock; each scene's resident memory per visit and its growth per cycle, errors, reports; --cycles C (default 10) (needs an X display).", RoadSoakBenchmark.Run),
     };
 
     /// <summary>Entry point.</summary>

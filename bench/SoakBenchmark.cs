@@ -16,9 +16,8 @@ namespace Bench;
 /// <summary>
 /// A long run of the whole game in a real window under random mouse and key input, scene after
 /// scene of the build, cycle after cycle: prints, every minute, the exceptions and error lines
-/// logged so far (goal: no exception) and the process's resident memory; and, at the end of every
-/// visit, the resident memory after a full collection, so that each scene is compared with itself
-/// from cycle to cycle (the 2nd visit against the 10th; goal: no growth from the 3rd cycle on).
+/// logged so far (goal: no exception) and the process's resident memory. Each scene's memory from
+/// cycle to cycle is measured by the road soak, which plays the shipped game as a player does.
 /// </summary>
 public static class SoakBenchmark
 {
@@ -76,23 +75,16 @@ public static class SoakBenchmark
             var sceneClock = Stopwatch.StartNew();
             var visited = new HashSet<string>();
             int minute = 0;
-            var visits = new Dictionary<string, List<(double Resident, double Managed)>>();
             int cycles = 0;
             Console.WriteLine($"soak: {(options.Cycles > 0 ? $"{options.Cycles} cycles" : $"{options.Minutes.ToString(CultureInfo.InvariantCulture)} min")} at {options.Width} x {options.Height}, a new scene every {options.SceneSeconds.ToString(CultureInfo.InvariantCulture)} s, seed {options.Seed}; scenes: {string.Join(", ", scenes)}");
             Console.WriteLine("minute  resident MB  managed MB  frames  scenes seen  exceptions  error lines");
             Report(0, frames, visited.Count, errors);
             var end = options.Cycles > 0 ? TimeSpan.MaxValue : TimeSpan.FromMinutes(options.Minutes);
             var rssByMinute = new List<double>();
-            // The scene the rotation put up last; the game's own buttons may have gone on from it.
-            string visiting = scenes[0];
             while (clock.Elapsed < end && (options.Cycles == 0 || cycles < options.Cycles))
             {
                 if (sceneClock.Elapsed.TotalSeconds >= options.SceneSeconds)
                 {
-                    if (world.Scenes.ActiveSceneName == visiting)
-                    {
-                        (visits.TryGetValue(visiting, out var list) ? list : visits[visiting] = new()).Add(SettledMegabytes());
-                    }
                     // A cycle ends when the rotation comes round to its first scene again.
                     if (nextScene == 0)
                     {
@@ -100,8 +92,7 @@ public static class SoakBenchmark
                     }
                     sceneClock.Restart();
                     player.ReleaseAll();
-                    visiting = scenes[nextScene];
-                    world.Scenes.Load(visiting);
+                    world.Scenes.Load(scenes[nextScene]);
                     nextScene = (nextScene + 1) % scenes.Length;
                 }
                 player.Act();
@@ -131,7 +122,6 @@ public static class SoakBenchmark
             {
                 Console.WriteLine($"resident memory after the first minute: {rssByMinute[0]:F1} MB, at the end: {rssByMinute[^1]:F1} MB, change {rssByMinute[^1] - rssByMinute[0]:+0.0;-0.0} MB (goal: flat)");
             }
-            PrintVisits(visits);
             Console.WriteLine($"reports received by the stand-in service: {receiver.Requests.Count}");
             return errors.Exceptions == 0 ? 0 : 1;
         }
@@ -139,77 +129,6 @@ public static class SoakBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    // Resident memory, and the managed heap's committed part of it, once the managed heap has been
-    // collected and the C heap has handed its free pages back, so a visit is not weighed with the
-    // garbage of the one before.
-    private static (double Resident, double Managed) SettledMegabytes()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        if (OperatingSystem.IsLinux())
-        {
-            try
-            {
-                malloc_trim(0);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // Another C library: resident memory then includes its free pages.
-            }
-        }
-        using var self = Process.GetCurrentProcess();
-        return (self.WorkingSet64 / (1024.0 * 1024.0), GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0));
-    }
-
-    // Each scene against itself: resident memory at the end of every visit, the 2nd against the 10th (or the last), and the growth per cycle from the 3rd on.
-    private static void PrintVisits(Dictionary<string, List<(double Resident, double Managed)>> visits)
-    {
-        Console.WriteLine("resident MB at the end of each visit, after a full collection and a trim of the C heap (visits where the game had gone on to another scene are left out):");
-        foreach (var (scene, measured) in visits)
-        {
-            var rss = measured.ConvertAll(m => m.Resident);
-            var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"  {scene,-18}"));
-            foreach (var mb in rss)
-            {
-                line.Append(string.Create(CultureInfo.InvariantCulture, $" {mb,6:F1}"));
-            }
-            if (rss.Count >= 3)
-            {
-                int last = Math.Min(rss.Count, 10) - 1;
-                double perCycle = Slope(rss, from: 2);
-                line.Append(string.Create(CultureInfo.InvariantCulture, $" | visit 2 {rss[1]:F1}, visit {last + 1} {rss[last]:F1}, change {rss[last] - rss[1]:+0.0;-0.0} MB (managed heap {measured[last].Managed - measured[1].Managed:+0.0;-0.0} MB); from the 3rd visit on {perCycle:+0.00;-0.00} MB per cycle (least squares)"));
-            }
-            Console.WriteLine(line.ToString());
-        }
-        Console.WriteLine("goal: no growth from the 3rd cycle on");
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int malloc_trim(nuint pad);
-
-    // The least-squares growth per visit of the values from index `from` on (0 with fewer than two).
-    private static double Slope(List<double> values, int from)
-    {
-        int n = values.Count - from;
-        if (n < 2)
-        {
-            return 0;
-        }
-        double meanX = (n - 1) / 2.0, meanY = 0;
-        for (int i = 0; i < n; i++)
-        {
-            meanY += values[from + i] / n;
-        }
-        double sumXY = 0, sumXX = 0;
-        for (int i = 0; i < n; i++)
-        {
-            sumXY += (i - meanX) * (values[from + i] - meanY);
-            sumXX += (i - meanX) * (i - meanX);
-        }
-        return sumXY / sumXX;
     }
 
     private static double Report(double minute, long frames, int scenes, CountingSink errors)
@@ -253,34 +172,6 @@ public static class SoakBenchmark
         }
         options = new Options(minutes, sceneSeconds, seed, width, height, cycles);
         return true;
-    }
-
-    /// <summary>Counts the error lines, and among them the ones that report an exception, keeping the first few.</summary>
-    private sealed class CountingSink : ILogSink
-    {
-        public int Errors { get; private set; }
-
-        public int Exceptions { get; private set; }
-
-        public List<string> FirstExceptions { get; } = new();
-
-        public void Write(in LogEntry entry)
-        {
-            if (entry.Level != LogLevel.Error)
-            {
-                return;
-            }
-            Errors++;
-            // A component or system that throws is logged as "... failed in ...: Type: message"; a failed frame as "The frame failed: ...".
-            if (entry.Text.Contains(" failed in ", StringComparison.Ordinal) || entry.Text.StartsWith("The frame failed", StringComparison.Ordinal))
-            {
-                Exceptions++;
-                if (FirstExceptions.Count < 10)
-                {
-                    FirstExceptions.Add(entry.Text);
-                }
-            }
-        }
     }
 
     /// <summary>

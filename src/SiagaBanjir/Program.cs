@@ -15,7 +15,20 @@ public static class Program
     public const int UsageError = 2;
 
     /// <summary>Starts the game; returns the process's exit code.</summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args, input: null, run: (_, host) =>
+    {
+        host.Run();
+        return 0;
+    });
+
+    /// <summary>
+    /// Everything the game does from its command line to its first scene: the culture, the flags,
+    /// the log with its file, the settings, the preference file, the window and its modules and the
+    /// world started; then <paramref name="run"/> is handed the open world and window to drive their
+    /// frames, and what it returns is the exit code. <paramref name="input"/> is what the window
+    /// reads the keys and the mouse from, the devices when null.
+    /// </summary>
+    internal static int Start(string[] args, IInputSource? input, Func<World, WindowHost, int> run)
     {
         // Number text must read the same on every machine.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -82,7 +95,7 @@ public static class Program
             // Below this the menu's panels no longer fit beside each other.
             MinimumWidth = 960,
             MinimumHeight = 540,
-        });
+        }, input);
         DesktopModules.AddDefaults(host);
         EarlyLoads.Begin();
         try
@@ -95,7 +108,6 @@ public static class Program
             return 1;
         }
         world.Start(options.Scene);
-        host.Run();
-        return 0;
+        return run(world, host);
     }
 }
