@@ -24,6 +24,16 @@ public sealed class WholeGameWindowTests : IDisposable
     private readonly WindowedWorld _window;
     private int _shots;
 
+    // The moments of the road that carry checks, in the order the road comes to them.
+    private static readonly string[] CheckedMoments =
+    {
+        "boot", "name-entry", "level1-warning", "level1-house", "level1-inspect-item_medkit", "level1-all-items", "level1-inspect-mainsswitch",
+        "level1-mains-off", "level1-flood", "level1-suitcase", "level2-victim", "level2-choice", "level2-helped", "level2-thanks", "level2-result",
+        "level3-question", "level3-answered", "level3-result",
+    };
+
+    private readonly List<string> _reached = new();
+
     public WholeGameWindowTests()
     {
         _window = new WindowedWorld(new TestWorld(GameScenes.CreateCatalog(), configure: b => b.Settings = new GameSettings { ReportBaseUrl = _receiver.UrlFor("") }));
@@ -96,12 +106,15 @@ public sealed class WholeGameWindowTests : IDisposable
         const string Silent = "No sound device was found: the game runs silent.";
         Assert.Empty(_window.Test.Warnings.Where(w => w != Silent));
         Assert.True(_window.Test.Warnings.Count(w => w == Silent) <= 1, "the missing sound device was reported more than once");
+        // Every moment that carries checks was reached, so none of its checks was passed over.
+        Assert.Equal(CheckedMoments, _reached.Where(CheckedMoments.Contains));
     }
 
     // The shots and checks of each moment on the road, taken when the road player comes to it;
     // score is the points at the evacuation's end.
     private void Check(string checkpoint, int score)
     {
+        _reached.Add(checkpoint);
         switch (checkpoint)
         {
             case "boot":
