@@ -23,15 +23,7 @@ public sealed class ScreenDriver(TestWorld test, WindowHost host, ScriptedInputS
     public void Click(string objectName) => ClickAt(RectOf(objectName).ScreenRect.Center);
 
     /// <summary>Moves the mouse to a point in screen units, then presses and releases the left button, a frame each.</summary>
-    public void ClickAt(Vector2 point)
-    {
-        input.MousePosition = point;
-        host.StepFrame();
-        input.PressMouse();
-        host.StepFrame();
-        input.ReleaseMouse();
-        host.StepFrame();
-    }
+    public void ClickAt(Vector2 point) => input.ClickAt(host, point);
 
     /// <summary>The colour at a point inside an element, given as a fraction of its rectangle from its lower left.</summary>
     public EngineColor ColorIn(Screenshot shot, string objectName, float fx, float fy) => ColorIn(shot, RectOf(objectName), fx, fy);

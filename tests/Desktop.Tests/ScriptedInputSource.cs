@@ -12,6 +12,17 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class ScriptedInputSource : ScriptedInput, IInputSource
 {
+    /// <summary>Moves the mouse to a point in screen units, then presses and releases the left button, a frame of the host each.</summary>
+    public void ClickAt(WindowHost host, Vector2 point)
+    {
+        MousePosition = point;
+        host.StepFrame();
+        PressMouse();
+        host.StepFrame();
+        ReleaseMouse();
+        host.StepFrame();
+    }
+
     /// <inheritdoc />
     public DeviceInput Read()
     {

@@ -109,12 +109,7 @@ public sealed class RoadPlayer
     public void Click(string name)
     {
         var rect = _world.FindObject(name)?.GetComponent<UiRect>() ?? throw Stuck($"there is no element '{name}'");
-        _input.MousePosition = rect.ScreenRect.Center;
-        _host.StepFrame();
-        _input.PressMouse();
-        _host.StepFrame();
-        _input.ReleaseMouse();
-        _host.StepFrame();
+        _input.ClickAt(_host, rect.ScreenRect.Center);
         Frame();
     }
 
